@@ -1,0 +1,6 @@
+namespace LotPilot.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args) => 0;
+}
