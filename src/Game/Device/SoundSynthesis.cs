@@ -64,16 +64,19 @@ public static class SoundSynthesis
         var buf = Buffer(0.2);
         var noise = new Noise(11);
         float previous = 0f;
-        for (int i = 0; i < Seconds(0.004); i++)
+        int tick = Seconds(0.005);
+        for (int i = 0; i < tick; i++)
         {
+            // High-passed noise under a Hann window: a crisp tick that still starts and ends at silence.
             float n = noise.Next();
-            buf[i] += (n - previous) * 0.5f * (1f - i / (float)Seconds(0.004));
+            float window = 0.5f - 0.5f * MathF.Cos(2 * MathF.PI * i / tick);
+            buf[i] += (n - previous) * 0.3f * window;
             previous = n;
         }
 
         Blip(buf, 0.0, 1318.5, 0.6);
         Blip(buf, 0.05, 1760.0, 0.7);
-        return Normalise(buf, 0.7f);
+        return Normalise(FadeOut(buf, 0.02), 0.7f);
 
         static void Blip(float[] buf, double start, double freq, double amp)
         {
@@ -94,7 +97,7 @@ public static class SoundSynthesis
         Bell(buf, 0.00, 1046.5, 0.5, 0.28);
         Bell(buf, 0.08, 1318.5, 0.5, 0.28);
         Bell(buf, 0.16, 1568.0, 0.6, 0.35);
-        return Normalise(buf, 0.7f);
+        return Normalise(FadeOut(buf, 0.1), 0.7f);
     }
 
     /// <summary>Noise through a band-pass filter whose centre falls from high to low: a soft swish.</summary>
@@ -150,7 +153,7 @@ public static class SoundSynthesis
         var buf = Buffer(1.0);
         Bell(buf, 0.0, 1568.0, 0.7, 0.4);
         Bell(buf, 0.0, 784.0, 0.25, 0.45);
-        return Normalise(buf, 0.7f);
+        return Normalise(FadeOut(buf, 0.1), 0.7f);
     }
 
     /// <summary>One short beep and its pause; the sensor loops it and changes its volume with the distance.</summary>
@@ -191,17 +194,17 @@ public static class SoundSynthesis
             if (bar % 2 == 0)
             {
                 foreach (int note in triad)
-                    Pad(buf, barStart, 8 * beat, Midi(note), 0.05);
+                    Pad(buf, barStart, 8 * beat, Midi(note), 0.06);
             }
 
-            Bass(buf, barStart, 1.6 * beat, Midi(root), 0.3);
-            Bass(buf, barStart + 2 * beat, 1.2 * beat, Midi(root), 0.25);
-            Bass(buf, barStart + 3.5 * beat, 0.45 * beat, Midi(root + 7), 0.18);
+            Bass(buf, barStart, 1.6 * beat, Midi(root), 0.22);
+            Bass(buf, barStart + 2 * beat, 1.2 * beat, Midi(root), 0.18);
+            Bass(buf, barStart + 3.5 * beat, 0.45 * beat, Midi(root + 7), 0.13);
             for (int step = 0; step < 8; step++)
-                Pluck(buf, barStart + step * beat / 2, Midi(triad[arpeggio[step]] + 12), step % 2 == 0 ? 0.1 : 0.07, 0.22);
+                Pluck(buf, barStart + step * beat / 2, Midi(triad[arpeggio[step]] + 12), step % 2 == 0 ? 0.12 : 0.09, 0.22);
 
-            Kick(buf, barStart, 0.35);
-            Kick(buf, barStart + 2 * beat, 0.3);
+            Kick(buf, barStart, 0.22);
+            Kick(buf, barStart + 2 * beat, 0.18);
             for (int b = 0; b < 4; b++)
                 Hat(buf, barStart + b * beat + beat / 2, 0.045);
             Snare(buf, barStart + beat, 0.08);
@@ -230,17 +233,17 @@ public static class SoundSynthesis
             var (root, chord) = chords[bar % 4];
             double barStart = bar * 4 * beat;
             foreach (var (at, step, length) in bassLine)
-                Bass(buf, barStart + at * beat, length * beat, Midi(root + step), 0.3);
+                Bass(buf, barStart + at * beat, length * beat, Midi(root + step), 0.24);
             // Keys stab on the off-beats of two and four, the upbeat of the groove.
             foreach (double at in (ReadOnlySpan<double>)[1.5, 3.5])
             {
                 foreach (int note in chord)
-                    Keys(buf, barStart + at * beat, 0.9 * beat, Midi(note), 0.06);
+                    Keys(buf, barStart + at * beat, 0.9 * beat, Midi(note), 0.07);
             }
 
-            Kick(buf, barStart, 0.4);
-            Kick(buf, barStart + 2 * beat, 0.35);
-            Kick(buf, barStart + 2.75 * beat, 0.2);
+            Kick(buf, barStart, 0.26);
+            Kick(buf, barStart + 2 * beat, 0.22);
+            Kick(buf, barStart + 2.75 * beat, 0.13);
             Snare(buf, barStart + beat, 0.16);
             Snare(buf, barStart + 3 * beat, 0.16);
             for (int e = 0; e < 8; e++)
@@ -365,6 +368,15 @@ public static class SoundSynthesis
     private static double Attack(double t, double time) => t >= time ? 1 : t / time;
 
     private static double Release(double t, double length, double time) => t <= length - time ? 1 : Math.Max(0, (length - t) / time);
+
+    /// <summary>Fades the last <paramref name="seconds"/> out, so a ringing tail never ends in a click.</summary>
+    private static float[] FadeOut(float[] buf, double seconds)
+    {
+        int count = Math.Min(Seconds(seconds), buf.Length);
+        for (int i = 0; i < count; i++)
+            buf[buf.Length - 1 - i] *= i / (float)count;
+        return buf;
+    }
 
     private static float[] Normalise(float[] buf, float peak)
     {
