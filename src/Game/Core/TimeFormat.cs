@@ -10,7 +10,7 @@ namespace LotPilot.Game;
 /// The HUD calls this every frame while the countdown runs, so it builds the text on the stack and
 /// allocates nothing but the result. Minutes, seconds and fractions are computed in single precision and
 /// cut, never rounded. The seconds-only layouts show the seconds within the minute and separate seconds
-/// and fraction with a colon ("00.00" of 75.25 is "15:25"); that is how the game has always shown them.
+/// and fraction with a colon ("00.00" of 75.25 is "15:25"), as the game has always shown them.
 /// </remarks>
 public static class TimeFormat
 {
