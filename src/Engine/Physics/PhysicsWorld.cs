@@ -360,6 +360,8 @@ public sealed class PhysicsWorld : IDisposable
             {
                 c.OwnBody = _world.CreateBody(PlaneMath.ToPlane(origin.position), PlaneMath.BodyAngle(origin.rotation), BodyType.Static);
                 c.OwnBody.Tag = c;
+                // Sweeps come only from bodies that ask for continuous detection (see Rigidbody).
+                c.OwnBody.IgnoreCCD = true;
             }
             else
             {

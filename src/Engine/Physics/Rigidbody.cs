@@ -36,7 +36,7 @@ public enum CollisionDetectionMode
     /// <summary>Contacts found at the end of each step: cheap, but a fast thin object can pass through a thin wall.</summary>
     Discrete,
 
-    /// <summary>Sweeps against static and kinematic bodies so a fast body cannot tunnel (costs time, and Aether allocates a little per sweep).</summary>
+    /// <summary>Sweeps against every other body so a fast body cannot tunnel (costs time, and Aether allocates a little per sweep).</summary>
     Continuous,
 }
 
@@ -88,6 +88,7 @@ public sealed class Rigidbody : Component
             if (_body is not null)
             {
                 _body.BodyType = ToAether(value);
+                ApplySweepFlags(_body);
                 MassDirty = true;
                 gameObject.Runtime.Physics.ApplyMass(this);
             }
@@ -156,7 +157,7 @@ public sealed class Rigidbody : Component
         {
             _collisionDetection = value;
             if (_body is not null)
-                _body.IgnoreCCD = value == CollisionDetectionMode.Discrete;
+                ApplySweepFlags(_body);
         }
     }
 
@@ -400,8 +401,19 @@ public sealed class Rigidbody : Component
         body.LinearDamping = _drag;
         body.AngularDamping = _angularDrag;
         body.FixedRotation = _freezeRotation;
-        body.IgnoreCCD = _collisionDetection == CollisionDetectionMode.Discrete;
+        ApplySweepFlags(body);
         body.Tag = this;
+    }
+
+    /// <summary>
+    /// Aether sweeps a contact when one side is a bullet or a non-dynamic body without IgnoreCCD. Static and
+    /// kinematic bodies always ignore sweeps, so only a continuous (bullet) body pays for them.
+    /// </summary>
+    private void ApplySweepFlags(Body body)
+    {
+        bool sweep = _bodyType == RigidbodyType.Dynamic && _collisionDetection == CollisionDetectionMode.Continuous;
+        body.IsBullet = sweep;
+        body.IgnoreCCD = !sweep;
     }
 
     internal void ForgetBody() => _body = null;
