@@ -112,7 +112,7 @@ public sealed class TrafficDriver : Component
         else
         {
             v.throttleInput = Math.Clamp(error * 0.5f, 0f, 1f);
-            v.brakeInput = v.speed > 0.5f ? Math.Clamp(-error * 0.4f, 0f, 1f) : 0f;
+            v.brakeInput = v.speed > 0.5f ? Math.Clamp(-error * 0.8f, 0f, 1f) : 0f;
         }
 
         v.steerInput = steer;
@@ -165,7 +165,8 @@ public sealed class TrafficDriver : Component
         if (Physics.Raycast(nose, direction, out var hit, detectorRadius, obstacleLayers))
         {
             var body = hit.rigidbody;
-            if (!ReferenceEquals(body, own) && !ReferenceEquals(body, trailer))
+            bool mine = body is not null && (ReferenceEquals(body, own) || ReferenceEquals(body, trailer));
+            if (!mine)
                 found = hit.distance;
         }
 
