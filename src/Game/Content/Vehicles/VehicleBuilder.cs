@@ -192,7 +192,6 @@ public static class VehicleBuilder
         for (int g = 0; g < 6; g++)
         {
             var group = GameObject.Create(SensorGroupNames[g], parent);
-            group.AddComponent<VehicleRayController>();
             bool right = g % 2 == 0;
             float side = right ? 1f : -1f;
             for (int r = 0; r < 3; r++)
@@ -220,6 +219,9 @@ public static class VehicleBuilder
                 ray.AddComponent<VehicleRaySensor>().Length = 1f;
                 Parts.Solid("Pod", ray.transform, pod, podMaterial, new Vector3(0f, 0f, 0.05f));
             }
+
+            // After its rays, so each frame it reads the hits its rays have just found.
+            group.AddComponent<VehicleRayController>();
         }
 
         return parent;
