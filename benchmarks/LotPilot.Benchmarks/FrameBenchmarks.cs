@@ -5,8 +5,8 @@ using LotPilot.Engine;
 namespace LotPilot.Benchmarks;
 
 /// <summary>
-/// One frame of a busy headless scene: 1,000 objects that turn in Update, 200 dynamic boxes pushed
-/// around a walled yard (continually colliding), a trigger zone they cross, and a few ray casts per
+/// One frame of a busy headless scene: 1,000 objects that turn in Update, 200 dynamic boxes (half of
+/// them interpolated) pushed around a walled yard (continually colliding), a trigger zone they cross, and a few ray casts per
 /// frame. After the warm-up a frame should allocate nothing.
 /// </summary>
 [MemoryDiagnoser]
@@ -68,6 +68,7 @@ public class FrameBenchmarks
             rb.mass = 100f;
             rb.drag = 0.3f;
             rb.angularDrag = 1f;
+            rb.interpolation = i % 2 == 0 ? RigidbodyInterpolation.Interpolate : RigidbodyInterpolation.None;
             rb.velocity = new Vector3(Engine.Random.Range(-4f, 4f), 0, Engine.Random.Range(-4f, 4f));
             bodies[i] = rb;
         }
