@@ -16,7 +16,7 @@ public enum MeshAxis
 /// Winding convention: a front face runs counter-clockwise on screen when seen from outside, so for a
 /// triangle (a, b, c) the outward normal is <c>Vector3.Cross(c - a, b - a)</c> in the engine's left-handed
 /// axes (x right, y up, z forward). The desktop renderer culls the other side. Quads are given in the
-/// same order: counter-clockwise seen from outside.
+/// same order: counter-clockwise seen from outside. Texture coordinates have v = 0 at the bottom of a picture.
 /// </para>
 /// </summary>
 public sealed class MeshBuilder
@@ -56,10 +56,10 @@ public sealed class MeshBuilder
     public void FlatQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, float uMax = 1f, float vMax = 1f)
     {
         var n = SafeNormalize(Vector3.Cross(c - a, b - a));
-        int i0 = Vertex(a, n, new Vector2(0, vMax));
-        int i1 = Vertex(b, n, new Vector2(uMax, vMax));
-        int i2 = Vertex(c, n, new Vector2(uMax, 0));
-        int i3 = Vertex(d, n, new Vector2(0, 0));
+        int i0 = Vertex(a, n, new Vector2(0, 0));
+        int i1 = Vertex(b, n, new Vector2(uMax, 0));
+        int i2 = Vertex(c, n, new Vector2(uMax, vMax));
+        int i3 = Vertex(d, n, new Vector2(0, vMax));
         Quad(i0, i1, i2, i3);
     }
 
@@ -149,7 +149,7 @@ public static class MeshFactory
                 float u = s / (float)segments;
                 float theta = u * MathF.PI * 2f;
                 var n = new Vector3(MathF.Sin(phi) * MathF.Sin(theta), MathF.Cos(phi), MathF.Sin(phi) * MathF.Cos(theta));
-                b.Vertex(n * radius, n, new Vector2(u, v));
+                b.Vertex(n * radius, n, new Vector2(u, 1f - v));
             }
         }
 
@@ -298,7 +298,7 @@ public static class MeshFactory
             foreach (var p in points)
             {
                 var uv = (p - min) / Vector2.Max(max - min, new Vector2(1e-6f));
-                b.Vertex(new Vector3(side * hx, p.Y, p.X), n, new Vector2(uv.X, 1f - uv.Y));
+                b.Vertex(new Vector3(side * hx, p.Y, p.X), n, uv);
             }
 
             foreach (var (i, j, k) in ears)
@@ -391,8 +391,8 @@ public static class MeshFactory
                 var dir = new Vector3(MathF.Sin(theta), 0, MathF.Cos(theta));
                 var n0 = smooth ? SmoothNormal(profile, e) : flat;
                 var n1 = smooth ? SmoothNormal(profile, e + 1) : flat;
-                b.Vertex(dir * p0.X + Vector3.UnitY * p0.Y, MeshBuilder.SafeNormalize(dir * n0.X + Vector3.UnitY * n0.Y), new Vector2(u, 1f - e / (float)(profile.Length - 1)));
-                b.Vertex(dir * p1.X + Vector3.UnitY * p1.Y, MeshBuilder.SafeNormalize(dir * n1.X + Vector3.UnitY * n1.Y), new Vector2(u, 1f - (e + 1) / (float)(profile.Length - 1)));
+                b.Vertex(dir * p0.X + Vector3.UnitY * p0.Y, MeshBuilder.SafeNormalize(dir * n0.X + Vector3.UnitY * n0.Y), new Vector2(u, e / (float)(profile.Length - 1)));
+                b.Vertex(dir * p1.X + Vector3.UnitY * p1.Y, MeshBuilder.SafeNormalize(dir * n1.X + Vector3.UnitY * n1.Y), new Vector2(u, (e + 1) / (float)(profile.Length - 1)));
             }
 
             for (int s = 0; s < segments; s++)
