@@ -1,0 +1,15 @@
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>The binding of a placed vehicle to its record: the record's key, the vehicle's tuning component and the record as last read.</summary>
+[Serializable]
+public sealed class CurrentVehicleData
+{
+    public string Name = "";
+
+    /// <summary>The tuning component of the placed vehicle (a VehicleTuningSystem once vehicles carry one).</summary>
+    public Component? vehicleTuningSystem;
+
+    public VehicleData? vehicleData;
+}

@@ -1,0 +1,109 @@
+using System.Globalization;
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>The build indices of the game's scenes.</summary>
+public static class GameScenes
+{
+    public const int Start = 0;
+    public const int Menu = 1;
+    public const int Garage = 2;
+    public const int Park = 3;
+}
+
+/// <summary>
+/// A level a designer (or a test) asked for on the command line: "career:C:L", "time:C:L" or "free",
+/// with 1-based chapter and level numbers as players count them. The start scene stores the indices
+/// exactly as the level lists would and opens the park scene.
+/// </summary>
+public sealed class LaunchRequest
+{
+    private static LaunchRequest? s_pending;
+
+    // A request belongs to one run; a new runtime (a test, a restart) starts without one.
+    static LaunchRequest() => StaticRegistry.Register(() => s_pending = null);
+
+    private LaunchRequest(AppValueController.GameModeList mode, int chapter, int level)
+    {
+        Mode = mode;
+        Chapter = chapter;
+        Level = level;
+    }
+
+    public AppValueController.GameModeList Mode { get; }
+
+    /// <summary>0-based chapter index.</summary>
+    public int Chapter { get; }
+
+    /// <summary>0-based level index.</summary>
+    public int Level { get; }
+
+    /// <summary>Parses the text of a --level option; a clear message on bad input.</summary>
+    public static bool TryParse(string text, out LaunchRequest? request, out string error)
+    {
+        request = null;
+        error = "";
+        var parts = text.Trim().ToLowerInvariant().Split(':');
+        if (parts.Length == 1 && parts[0] == "free")
+        {
+            request = new LaunchRequest(AppValueController.GameModeList.FreeMode, 0, 0);
+            return true;
+        }
+
+        if (parts.Length == 3 && (parts[0] == "career" || parts[0] == "time")
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int c) && c >= 1
+            && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l >= 1)
+        {
+            var mode = parts[0] == "career" ? AppValueController.GameModeList.CareerMode : AppValueController.GameModeList.TimeMode;
+            request = new LaunchRequest(mode, c - 1, l - 1);
+            return true;
+        }
+
+        error = $"'--level {text}' is not a level: use career:CHAPTER:LEVEL, time:CHAPTER:LEVEL (numbers from 1) or free.";
+        return false;
+    }
+
+    /// <summary>Queues the request for the next start scene.</summary>
+    public void Queue() => s_pending = this;
+
+    internal static LaunchRequest? TakePending()
+    {
+        var p = s_pending;
+        s_pending = null;
+        return p;
+    }
+
+    /// <summary>
+    /// Stores the indices as the level lists would, and selects vehicle 0 when none is selected yet.
+    /// False (with a log line) when the catalogue has no such level.
+    /// </summary>
+    public bool Apply()
+    {
+        var app = AppValueController.Instance;
+        var catalogue = ParkLevelController.Instance?.currentParkSystem;
+        if (app is null || catalogue is null)
+            return false;
+        if (Mode != AppValueController.GameModeList.FreeMode && LevelCatalogue.At(catalogue, (int)Mode, Chapter, Level) is null)
+        {
+            Debug.LogError($"There is no {Mode} level {Chapter + 1}:{Level + 1} in the catalogue; opening the menu instead.");
+            return false;
+        }
+
+        PlayerPrefs.SetInt(app.GameModeCategoryIndexText, (int)Mode);
+        if (Mode == AppValueController.GameModeList.CareerMode)
+        {
+            PlayerPrefs.SetInt(app.ChapterIndexText, Chapter);
+            PlayerPrefs.SetInt(app.LevelIndexText, Level);
+        }
+        else if (Mode == AppValueController.GameModeList.TimeMode)
+        {
+            PlayerPrefs.SetInt(app.ChapterTimeIndexText, Chapter);
+            PlayerPrefs.SetInt(app.LevelTimeIndexText, Level);
+        }
+
+        if (PlayerPrefs.GetInt(app.SelectedVehicleIndex, -1) < 0)
+            PlayerPrefs.SetInt(app.SelectedVehicleIndex, 0);
+        return true;
+    }
+}

@@ -1,0 +1,104 @@
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>One entry of a scene controller's screen template list: a label, the kind, the template.</summary>
+[Serializable]
+public sealed class UIPrefabs<TKind> where TKind : struct, Enum
+{
+    public string name = "";
+    public TKind UIPrefabNames;
+    public Template? screenTemplate;
+
+    public UIPrefabs()
+    {
+    }
+
+    public UIPrefabs(TKind kind, Template? template)
+    {
+        name = kind.ToString();
+        UIPrefabNames = kind;
+        screenTemplate = template;
+    }
+}
+
+/// <summary>
+/// The two UI layers every scene controller has: one screen at a time and popups over it. Opening
+/// always closes the layer first, so a layer holds what was opened last. Closing plays the close
+/// sound, except where a scene asks for a silent screen layer (the garage).
+/// </summary>
+public sealed class ScreenStack<TKind> where TKind : struct, Enum
+{
+    public const int CloseSoundEffect = 2;
+
+    public ScreenStack(Func<UIPrefabs<TKind>[]> list, Func<Transform?> screenParent, Func<Transform?> popupParent, bool silentScreenClose = false)
+    {
+        List = list;
+        ScreenParent = screenParent;
+        PopupParent = popupParent;
+        SilentScreenClose = silentScreenClose;
+    }
+
+    // Read through delegates so the controller's fields stay the single place that holds them.
+    private Func<UIPrefabs<TKind>[]> List { get; }
+    private Func<Transform?> ScreenParent { get; }
+    private Func<Transform?> PopupParent { get; }
+    private bool SilentScreenClose { get; }
+
+    public void UICreatePrefabs(int kind)
+    {
+        UIDestroyPrefabTransform();
+        InstantiateMatching(kind, ScreenParent());
+    }
+
+    public void UIDestroyPrefabTransform()
+    {
+        if (!SilentScreenClose)
+            PlayCloseSound();
+        DestroyChildren(ScreenParent());
+    }
+
+    public void UIPopupCreatePrefabs(int kind)
+    {
+        UIPopupDestroyPrefabTransform();
+        InstantiateMatching(kind, PopupParent());
+    }
+
+    public void UIPopupDestroyPrefabTransform()
+    {
+        PlayCloseSound();
+        DestroyChildren(PopupParent());
+    }
+
+    /// <summary>Instantiates the entry at a fixed position of the list under the popup layer, without closing it first.</summary>
+    public GameObject? PopupAtPosition(int position)
+    {
+        var list = List() ?? Array.Empty<UIPrefabs<TKind>>();
+        var parent = PopupParent();
+        if (position < 0 || position >= list.Length || list[position]?.screenTemplate is null || parent is null)
+            return null;
+        return EngineObject.Instantiate(list[position].screenTemplate!, parent);
+    }
+
+    private void InstantiateMatching(int kind, Transform? parent)
+    {
+        if (parent is null)
+            return;
+        var list = List() ?? Array.Empty<UIPrefabs<TKind>>();
+        foreach (var entry in list)
+        {
+            if (entry?.screenTemplate is not null && Convert.ToInt32(entry.UIPrefabNames) == kind)
+                EngineObject.Instantiate(entry.screenTemplate, parent);
+        }
+    }
+
+    private static void DestroyChildren(Transform? parent)
+    {
+        if (parent is null)
+            return;
+        for (int i = 0; i < parent.childCount; i++)
+            EngineObject.Destroy(parent.GetChild(i).gameObject);
+    }
+
+    private static void PlayCloseSound() => SoundManager.Instance?.PlayEffectIndex(CloseSoundEffect);
+}
