@@ -6,6 +6,7 @@ using EngineTexture2D = LotPilot.Engine.Texture2D;
 using EngineRenderTexture = LotPilot.Engine.RenderTexture;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace LotPilot.Desktop.Rendering;
 
@@ -116,7 +117,7 @@ internal sealed class GpuResources : IDisposable
                        && IsPowerOfTwo(picture.width) && IsPowerOfTwo(picture.height);
         if (mipmaps)
             Raylib.GenTextureMipmaps(ref gpu.Texture);
-        Raylib.SetTextureFilter(gpu.Texture, !picture.Filter ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(gpu.Texture, !picture.Filter ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
         texture.DeviceVersion = texture.Version;
         TextureUploads++;
