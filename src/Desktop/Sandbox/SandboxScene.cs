@@ -161,7 +161,7 @@ public static class SandboxScene
         Ui.Panel(canvas, "Preview Frame", Anchor.BottomLeft, new Vector2(20f, -20f), new Vector2(520f, 340f), new Color(0.05f, 0.06f, 0.08f, 0.85f), cornerRadius: 16f);
         Ui.Image(canvas, "Preview", preview, Anchor.BottomLeft, new Vector2(40f, -40f), new Vector2(480f, 300f));
         var timer = Ui.Fill(canvas, "Radial Timer", FillMethod.Radial360, 0.7f, Anchor.TopRight, new Vector2(-110f, 230f), new Vector2(120f, 120f), new Color(0.3f, 0.85f, 0.5f));
-        var bar = Ui.Fill(canvas, "Bar", FillMethod.Horizontal, 0.5f, Anchor.TopRight, new Vector2(-260f, 340f), new Vector2(420f, 26f), new Color(1f, 0.75f, 0.2f));
+        var bar = Ui.Fill(canvas, "Bar", FillMethod.Horizontal, 0.5f, Anchor.TopRight, new Vector2(-260f, 340f), new Vector2(420f, 26f), new Color(0.3f, 0.8f, 0.95f));
         timer.gameObject.AddComponent<SandboxFillSpinner>().Set(timer, bar);
     }
 
