@@ -122,6 +122,35 @@ public class UiPointerTests
     }
 
     [Fact]
+    public void Touches_tap_buttons_independently_of_the_mouse()
+    {
+        using var host = new GameTestHost();
+        var canvas = Ui.Canvas("Controls");
+        CountingButton(canvas, "Gas", new Vector2(1500, 800));
+        CountingButton(canvas, "Brake", new Vector2(100, 800));
+        host.Frame();
+        var state = host.Input.State;
+
+        void SetTouches(params (int Id, Vector2 Position, TouchPhase Phase)[] touches)
+        {
+            state.TouchCount = touches.Length;
+            for (int i = 0; i < touches.Length; i++)
+                state.Touches[i] = new Touch { fingerId = touches[i].Id, position = touches[i].Position, phase = touches[i].Phase };
+            host.Frame();
+        }
+
+        SetTouches((3, new Vector2(1600, 850), TouchPhase.Began));
+        Assert.True(host.Runtime.UI.IsPointerOverUIObject(3));
+        SetTouches((3, new Vector2(1600, 850), TouchPhase.Stationary), (5, new Vector2(200, 850), TouchPhase.Began));
+        SetTouches((3, new Vector2(1600, 850), TouchPhase.Ended), (5, new Vector2(200, 850), TouchPhase.Stationary));
+        Assert.Equal(new[] { "Gas" }, _clicks);
+        // A finger that disappears without an end phase is released where it was, which still counts as a tap.
+        SetTouches();
+        Assert.Equal(new[] { "Gas", "Brake" }, _clicks);
+        Assert.False(UiSystem.IsPointerOverUI);
+    }
+
+    [Fact]
     public void The_press_tints_the_button_until_release()
     {
         using var host = new GameTestHost();
