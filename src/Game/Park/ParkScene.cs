@@ -65,6 +65,7 @@ public static class ParkScene
         cameraObject.transform.position = new Vector3(0f, 16f, -30f);
         cameraObject.transform.rotation = VectorMath.Euler(28f, 0f, 0f);
         cameraObject.AddComponent<Camera>().fieldOfView = 55f;
+        var chaseCamera = VehicleBridge.AddChaseCamera(cameraObject);
 
         var canvas = Ui.Canvas("ParkCanvas", sortingOrder: 10);
         var safe = Ui.SafeArea(canvas);
@@ -80,7 +81,7 @@ public static class ParkScene
         manager.UIPopupPrefabCreateTransform = popups.transform;
         manager.UIParkMainObject = hud.gameObject;
         manager.UIPParkGearControl = gear;
-        manager.carCamera = null;
+        manager.carCamera = chaseCamera;
         manager.Vehicles = VehicleNames(runtime.Resources);
         manager.parkSceneData.ParkTriggerController = runtime.Resources.Find(BayTemplatePath);
     }

@@ -114,18 +114,18 @@ public sealed class ParkBayTests : IDisposable
         _park.Host.RunSeconds(0.5f);
         Assert.Equal(1f, _park.Bay.timer);
 
-        var trailer = new GameObject("Caravan");
-        _park.Controller.attachedTrailer = trailer;
+        var trailer = _park.TrailerBehindCar();
+        Assert.True(trailer.AttachTo(_park.Controller));
         _park.Host.RunSeconds(0.5f);
         float waited = _park.Bay.timer;
         Assert.InRange(waited, 0.4f, 0.6f);
         Assert.True(_park.Host.Runtime.Log.Contains("Caravan"));
 
-        _park.Controller.attachedTrailer = null;
+        trailer.Detach();
         _park.Host.RunSeconds(0.5f);
         Assert.Equal(waited, _park.Bay.timer);
 
-        _park.Controller.attachedTrailer = trailer;
+        Assert.True(trailer.AttachTo(_park.Controller));
         _park.Host.RunSeconds(0.6f);
         Assert.Equal(["ParkEndCounter"], _park.OpenPopups);
     }
@@ -134,22 +134,24 @@ public sealed class ParkBayTests : IDisposable
     public void On_a_drift_level_the_wait_runs_only_once_the_car_has_drifted_inside()
     {
         _park.CareerLevel(0, 0).gameBehaviorType = AppValueController.GameBehaviorType.DriftMode;
+        bool drifting = false;
+        VehicleBridge.DriftingOverride = _ => drifting;
         _park.Load();
         _park.Arm();
         _park.Shift(ParkGearControl.ParkValue);
-        _park.Controller.isDrifting = true;
+        drifting = true;
         _park.Host.RunSeconds(0.3f);
         Assert.False(_park.Bay.DriftSeen);
 
-        _park.Controller.isDrifting = false;
+        drifting = false;
         _park.MoveCar(ParkFixture.BayPosition);
         _park.Host.RunSeconds(3f);
         Assert.Equal(1f, _park.Bay.timer);
         Assert.Empty(_park.OpenPopups);
 
-        _park.Controller.isDrifting = true;
+        drifting = true;
         _park.Host.Frame();
-        _park.Controller.isDrifting = false;
+        drifting = false;
         _park.Host.RunSeconds(1.1f);
         Assert.True(_park.Bay.DriftSeen);
         Assert.Equal(["ParkEndCounter"], _park.OpenPopups);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Engine.Testing;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game.Tests.Park;
 
@@ -166,6 +167,19 @@ internal sealed class ParkFixture : IDisposable
         return car;
     }
 
+    /// <summary>A trailer standing with its hitch at the car's, not yet attached.</summary>
+    public VehicleTrailer TrailerBehindCar()
+    {
+        var trailer = new GameObject("Caravan");
+        var rb = trailer.AddComponent<Rigidbody>();
+        _ = rb;
+        trailer.AddComponent<BoxCollider>().size = new Vector3(1.8f, 2f, 3.2f);
+        var hitch = trailer.AddComponent<VehicleTrailer>();
+        hitch.autoAttach = false;
+        trailer.transform.position = Controller.HitchPosition - new Vector3(0f, 0f, hitch.spec.HitchOffset);
+        return hitch;
+    }
+
     public static GameObject Wall(Vector3 position)
     {
         var wall = new GameObject("Wall") { tag = "Obstacle" };
@@ -221,16 +235,6 @@ internal sealed class FinishCountdown : Component
 
         _wait -= Time.deltaTime;
     }
-}
-
-/// <summary>A stand-in for the vehicle package's controller, found by the bridge as any vehicle's controller is.</summary>
-public sealed class VehicleController : Component
-{
-    public bool canControl = true;
-    public bool engineRunning = true;
-    public float throttleInput;
-    public bool isDrifting;
-    public GameObject? attachedTrailer;
 }
 
 /// <summary>An in-memory store that counts the writes of each key.</summary>
