@@ -44,6 +44,7 @@ public static class GameBootstrap
         SoundManager.CreateObject().transform.SetParent(root.transform, false);
         GameObject.Create("IosGameCenter", root.transform).AddComponent<IosGameCenter>();
         GameObject.Create("AnalyticsBootstrap", root.transform).AddComponent<AnalyticsBootstrap>();
+        GameObject.Create("AdsManager", root.transform).AddComponent<AdsManager>();
         UILoadingScreen.Build(root.transform);
     }
 
