@@ -101,47 +101,54 @@ public sealed class ParkGearControl : Component
     }
 
     /// <summary>
-    /// Builds the lever under <paramref name="parent"/>: a panel "ParkGearControl" (about 260 × 520 canvas
-    /// units) holding the lever "GearScrollbar", the buttons "GearDButton", "GearPButton", "GearRButton",
-    /// the symbols "GearD", "GearP", "GearR" and the prompt "PShowUI". Place the returned panel's rect.
+    /// Builds the lever under <paramref name="parent"/>: a panel "ParkGearControl" (by default 220 × 480 canvas
+    /// units; Stretch with a zero size fills a slot) holding the lever "GearScrollbar" on its left, the buttons
+    /// "GearDButton", "GearPButton", "GearRButton" on its right at the lever's three stops, the highlights
+    /// "GearD", "GearP", "GearR" behind the buttons (the lit one is the gear applied) and the prompt "PShowUI"
+    /// beside the panel.
     /// </summary>
-    public static ParkGearControl Build(UiParent parent, Anchor anchor = Anchor.BottomRight, Vector2? position = null)
+    public static ParkGearControl Build(UiParent parent, Anchor anchor = Anchor.BottomRight, Vector2? position = null, Vector2? size = null)
     {
-        var panel = Ui.Panel(parent, "ParkGearControl", anchor, position ?? new Vector2(-60f, -60f), new Vector2(260f, 520f),
+        var panel = Ui.Panel(parent, "ParkGearControl", anchor, position ?? new Vector2(-60f, -60f), size ?? new Vector2(220f, 480f),
             new Color(0.06f, 0.07f, 0.1f, 0.72f), 24f);
         var control = panel.gameObject.AddComponent<ParkGearControl>();
 
         var lever = Ui.Scrollbar(panel, "GearScrollbar", SliderDirection.TopToBottom, DriveValue, handleSize: 0.3f, numberOfSteps: 3,
-            anchor: Anchor.Left, position: new Vector2(40f, 0f), size: new Vector2(70f, 440f),
+            anchor: Anchor.StretchLeft, position: new Vector2(28f, 0f), size: new Vector2(64f, -40f),
             color: new Color(0.18f, 0.2f, 0.25f, 1f), handleColor: new Color(0.92f, 0.93f, 0.95f, 1f));
         control.GearScrollbar = lever;
 
-        var driveButton = GearButton(panel, "GearDButton", "D", new Vector2(-30f, -150f));
-        driveButton.onClick.AddListener(() => control.ChangeGearOnButton(DriveValue));
-        var parkButton = GearButton(panel, "GearPButton", "P", new Vector2(-30f, 0f));
-        parkButton.onClick.AddListener(() => control.ChangeGearOnButton(ParkValue));
-        var reverseButton = GearButton(panel, "GearRButton", "R", new Vector2(-30f, 150f));
-        reverseButton.onClick.AddListener(() => control.ChangeGearOnButton(ReverseValue));
-
-        control.gearD = Symbol(panel, "GearD", "D", new Color(0.3f, 0.85f, 0.4f, 1f));
-        control.gearP = Symbol(panel, "GearP", "P", new Color(0.35f, 0.65f, 1f, 1f));
-        control.gearR = Symbol(panel, "GearR", "R", new Color(1f, 0.45f, 0.3f, 1f));
-        // Until a gear is applied no symbol is lit.
+        control.gearD = Highlight(panel, "GearD", -StopOffset, new Color(0.3f, 0.85f, 0.4f, 1f));
+        control.gearP = Highlight(panel, "GearP", 0f, new Color(0.35f, 0.65f, 1f, 1f));
+        control.gearR = Highlight(panel, "GearR", StopOffset, new Color(1f, 0.45f, 0.3f, 1f));
+        // Until a gear is applied none is lit.
         control.gearD.SetActive(false);
         control.gearP.SetActive(false);
         control.gearR.SetActive(false);
 
-        var prompt = Ui.Panel(panel, "PShowUI", Anchor.Left, new Vector2(-200f, 0f), new Vector2(170f, 170f), new Color(0.16f, 0.5f, 1f, 0.95f), 85f);
-        Ui.Text(prompt, "Label", "P", 110f, bold: true);
+        GearButton(panel, "GearDButton", "D", -StopOffset).onClick.AddListener(() => control.ChangeGearOnButton(DriveValue));
+        GearButton(panel, "GearPButton", "P", 0f).onClick.AddListener(() => control.ChangeGearOnButton(ParkValue));
+        GearButton(panel, "GearRButton", "R", StopOffset).onClick.AddListener(() => control.ChangeGearOnButton(ReverseValue));
+
+        var prompt = Ui.Panel(panel, "PShowUI", Anchor.Left, new Vector2(-190f, 0f), new Vector2(160f, 160f), new Color(0.16f, 0.5f, 1f, 0.95f), 80f);
+        prompt.raycastTarget = false;
+        Ui.Text(prompt, "Label", "P", 104f, bold: true);
         prompt.gameObject.SetActive(false);
         control.PShowUI = prompt.gameObject;
         return control;
     }
 
-    private static Button GearButton(UiParent panel, string name, string label, Vector2 position)
-        => Ui.Button(panel, name, label, anchor: Anchor.Right, position: position, size: new Vector2(110f, 110f),
-            color: new Color(0.2f, 0.23f, 0.3f, 1f), fontSize: 56f);
+    // Canvas units from the panel's middle to the drive and reverse stops, matching the lever's handle.
+    private const float StopOffset = 150f;
 
-    private static GameObject Symbol(UiParent panel, string name, string letter, Color color)
-        => Ui.Text(panel, name, letter, 64f, anchor: Anchor.Top, position: new Vector2(0f, -10f), size: new Vector2(80f, 70f), color: color, bold: true).gameObject;
+    private static Button GearButton(UiParent panel, string name, string label, float y)
+        => Ui.Button(panel, name, label, anchor: Anchor.Right, position: new Vector2(-24f, y), size: new Vector2(96f, 96f),
+            color: new Color(0.2f, 0.23f, 0.3f, 1f), fontSize: 52f);
+
+    private static GameObject Highlight(UiParent panel, string name, float y, Color color)
+    {
+        var ring = Ui.Panel(panel, name, Anchor.Right, new Vector2(-16f, y), new Vector2(112f, 112f), color, 20f);
+        ring.raycastTarget = false;
+        return ring.gameObject;
+    }
 }

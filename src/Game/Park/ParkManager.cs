@@ -174,7 +174,7 @@ public sealed class ParkManager : Component
         PlayerPrefs.SetInt(app.AdsIntervalText, PlayerPrefs.GetInt(app.AdsIntervalText) + 1);
         int starts = PlayerPrefs.GetInt(app.AdsIntervalText);
         if (IsInterstitialStart(starts, app.AdsInterval))
-            ParkRules.ShowInterstitial();
+            AdsManager.Instance?.ShowAds();
 
         Analytics?.ProgressionEvent(ProgressionStatus.Start, ProgressionNames.Game(GameCategoryIndex), ProgressionNames.Chapter(ChapterIndex), ProgressionNames.Level(LevelIndex));
     }

@@ -67,19 +67,11 @@ public static class ParkScene
         cameraObject.AddComponent<Camera>().fieldOfView = 55f;
         var chaseCamera = VehicleBridge.AddChaseCamera(cameraObject);
 
-        var canvas = Ui.Canvas("ParkCanvas", sortingOrder: 10);
-        var safe = Ui.SafeArea(canvas);
-        var hud = Ui.Container(safe, "UIParkMain");
-        hud.gameObject.AddComponent<UIParkMain>();
-        var gear = ParkGearControl.Build(hud);
-        var screens = Ui.Container(safe, "UIScreens");
-        var popups = Ui.Container(safe, "UIPopups");
+        var hud = ParkScreens.BuildHud();
+        var gear = ParkGearControl.Build(hud.GearSlot, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
 
         var manager = new GameObject("ParkManager").AddComponent<ParkManager>();
-        manager.UIPrefab = [];
-        manager.UIPrefabCreateTransform = screens.transform;
-        manager.UIPopupPrefabCreateTransform = popups.transform;
-        manager.UIParkMainObject = hud.gameObject;
+        ParkScreens.Wire(manager, hud);
         manager.UIPParkGearControl = gear;
         manager.carCamera = chaseCamera;
         manager.Vehicles = VehicleNames(runtime.Resources);

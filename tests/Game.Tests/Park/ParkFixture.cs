@@ -7,8 +7,8 @@ namespace LotPilot.Game.Tests.Park;
 
 /// <summary>
 /// A headless park: the run-long objects with a small catalogue built in code, a fixture car
-/// ("Vehicle/TestCar": one body, four corner markers), marker screen templates, and the real park
-/// scene builder. Levels are edited before <see cref="Load"/>; the car is moved by hand.
+/// ("Vehicle/TestCar": the package's controller on one body with four corner markers), and the real
+/// park scene with its screens. Levels are edited before <see cref="Load"/>; the car is moved by hand.
 /// </summary>
 internal sealed class ParkFixture : IDisposable
 {
@@ -18,7 +18,9 @@ internal sealed class ParkFixture : IDisposable
     public readonly GameTestHost Host;
     public readonly CountingStore Store = new();
     public readonly ParkSystem Catalogue;
-    public int Interstitials;
+
+    /// <summary>Interstitials shown so far (on the advertising service's default placement).</summary>
+    public int Interstitials => Host.Ads.Shown.Count(p => p == "video");
 
     public ParkFixture()
     {
@@ -29,7 +31,7 @@ internal sealed class ParkFixture : IDisposable
         resources.Register("Vehicle/OtherCar", () => BuildCar("OtherCar"));
         resources.Register("ParkObstacles/Chapter1/Wall", () => Wall(new Vector3(10f, 0f, 0f)));
         resources.Register("ParkObstacles/Chapter2/Wall2", () => Wall(new Vector3(-10f, 0f, 0f)));
-        Host.Runtime.Scenes.Register(GameScenes.Park, "Park", BuildScene);
+        Host.Runtime.Scenes.Register(GameScenes.Park, "Park", ParkScene.Build);
         Host.Runtime.Scenes.Register(GameScenes.Start, "Start", _ => new GameObject("StartThing"));
 
         Catalogue = new ParkSystem
@@ -53,7 +55,7 @@ internal sealed class ParkFixture : IDisposable
         Store.SetString("EffectIndex", "1");
         SoundManager.CreateObject().transform.SetParent(root.transform, false);
         Store.SetInt("SelectedVehicleIndex", 0);
-        ParkRules.ShowInterstitial = () => Interstitials++;
+        GameObject.Create("AdsManager", root.transform).AddComponent<AdsManager>();
         Host.Frame();
     }
 
@@ -186,54 +188,6 @@ internal sealed class ParkFixture : IDisposable
         wall.transform.position = position;
         wall.AddComponent<BoxCollider>().size = new Vector3(1f, 1f, 6f);
         return wall;
-    }
-
-    private static void BuildScene(Runtime runtime)
-    {
-        ParkScene.Build(runtime);
-        var manager = EngineObject.FindObjectOfType<ParkManager>()!;
-        manager.UIPrefab = Screens();
-        var hud = manager.UIParkMainObject!.GetComponent<UIParkMain>()!;
-        hud.TimeText = Ui.Text(hud, "TimeText", "");
-        hud.TimerText = Ui.Text(hud, "TimerText", "");
-        hud.StarTimerBG = Ui.Fill(hud, "StarTimerBG", FillMethod.Horizontal, 1f);
-        var banner = Ui.Container(hud, "LevelInfo");
-        hud.LevelInfoText = Ui.Text(banner, "LevelInfoText", "");
-    }
-
-    private static UIPrefabs<ParkManager.UIPrefabNames>[] Screens()
-    {
-        var kinds = Enum.GetValues<ParkManager.UIPrefabNames>().Where(k => k != ParkManager.UIPrefabNames.None);
-        return kinds.Select(k => new UIPrefabs<ParkManager.UIPrefabNames>(k, new Template("Fixture" + k, () => BuildScreen(k)))).ToArray();
-    }
-
-    private static GameObject BuildScreen(ParkManager.UIPrefabNames kind)
-    {
-        var screen = new GameObject(kind.ToString());
-        if (kind == ParkManager.UIPrefabNames.ParkEndCounter)
-            screen.AddComponent<FinishCountdown>();
-        return screen;
-    }
-}
-
-/// <summary>The finish countdown as the park relies on it: after the wait time it declares the win, once.</summary>
-internal sealed class FinishCountdown : Component
-{
-    private float _wait;
-    private bool _declared;
-
-    protected override void Start() => _wait = AppValueController.Instance!.ParkWaitTime;
-
-    protected override void Update()
-    {
-        if (_wait <= 0f && !_declared)
-        {
-            _declared = true;
-            ParkManager.Instance?.GameFinish(true);
-            return;
-        }
-
-        _wait -= Time.deltaTime;
     }
 }
 
