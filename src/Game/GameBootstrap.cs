@@ -10,6 +10,8 @@ public static class GameBootstrap
     {
         runtime.Scenes.Register(GameScenes.Start, "Start", BuildStartScene);
         runtime.Scenes.Register(GameScenes.Menu, "Menu", _ => BuildPlaceholder("Menu"));
+        ParkScene.RegisterTemplates(runtime.Resources);
+        runtime.Scenes.Register(GameScenes.Park, "Park", ParkScene.Build);
     }
 
     /// <summary>

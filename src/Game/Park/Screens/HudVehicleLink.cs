@@ -22,24 +22,37 @@ public static class HudVehicleLink
     public static int BehaviourPreset { get; private set; }
 
     /// <summary>The active player vehicle's engine RPM and maximum RPM, or null when there is none.</summary>
-    public static Func<(float Rpm, float MaxRpm)?> ActiveVehicleEngine { get; set; } = () => null;
+    public static Func<(float Rpm, float MaxRpm)?> ActiveVehicleEngine { get; set; } = PlayerVehicleEngine;
 
     public static void SetMobileController(int kind)
     {
         MobileController = true;
         MobileControllerKind = kind;
+        VehicleBridge.SetControllerKind(1);
+        VehicleBridge.SetMobileKind(kind);
     }
 
     /// <summary>Keeps the package's controller kind on mobile without changing the mobile kind.</summary>
-    public static void KeepMobileController() => MobileController = true;
+    public static void KeepMobileController()
+    {
+        MobileController = true;
+        VehicleBridge.SetControllerKind(1);
+    }
 
-    public static void SetBehaviourPreset(int preset) => BehaviourPreset = preset;
+    public static void SetBehaviourPreset(int preset)
+    {
+        BehaviourPreset = preset;
+        VehicleBridge.SetBehaviourPreset(preset);
+    }
+
+    private static (float Rpm, float MaxRpm)? PlayerVehicleEngine()
+        => VehicleBridge.ActivePlayerVehicle is { } vehicle ? (VehicleBridge.EngineRpm(vehicle), VehicleBridge.MaxRpm(vehicle)) : null;
 
     private static void Reset()
     {
         MobileController = false;
         MobileControllerKind = TouchScreen;
         BehaviourPreset = 0;
-        ActiveVehicleEngine = () => null;
+        ActiveVehicleEngine = PlayerVehicleEngine;
     }
 }
