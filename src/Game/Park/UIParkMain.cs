@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game;
 
@@ -110,11 +111,9 @@ public sealed class UIParkMain : Component
     public void SetDriveControl()
     {
         int index = PlayerPrefs.GetInt(AppValueController.Instance?.DriveControlIndexText ?? "DriveControlIndex");
-        int? kind = MobileKindOf(index);
-        if (kind is { } k)
-            HudVehicleLink.SetMobileController(k);
-        else
-            HudVehicleLink.KeepMobileController();
+        VehicleBridge.SetControllerKind((int)ControllerType.Mobile);
+        if (MobileKindOf(index) is { } kind)
+            VehicleBridge.SetMobileKind((int)kind);
     }
 
     /// <summary>Hands the level's driving behaviour to the vehicle package.</summary>
@@ -122,7 +121,7 @@ public sealed class UIParkMain : Component
     {
         var park = ParkManager.Instance;
         if (park != null)
-            HudVehicleLink.SetBehaviourPreset((int)park.currentLevelData.gameBehaviorType);
+            VehicleBridge.SetBehaviourPreset((int)park.currentLevelData.gameBehaviorType);
     }
 
     /// <summary>Writes the selected vehicle's fuel as "now/at most" in fuel units, and refreshes an open fuel popup.</summary>
@@ -149,12 +148,12 @@ public sealed class UIParkMain : Component
     /// The package's mobile controller kind for a stored driving control: 0 steering wheel, 1 arrow
     /// buttons, 2 tilt, 3 slider; null for any other value, which keeps the kind in use.
     /// </summary>
-    public static int? MobileKindOf(int driveControlIndex) => driveControlIndex switch
+    public static MobileControllerType? MobileKindOf(int driveControlIndex) => driveControlIndex switch
     {
-        0 => HudVehicleLink.SteeringWheel,
-        1 => HudVehicleLink.TouchScreen,
-        2 => HudVehicleLink.Gyro,
-        3 => HudVehicleLink.Joystick,
+        0 => MobileControllerType.SteeringWheel,
+        1 => MobileControllerType.TouchScreen,
+        2 => MobileControllerType.Gyro,
+        3 => MobileControllerType.Joystick,
         _ => null,
     };
 

@@ -10,9 +10,10 @@ public sealed class UISpeedParent : Component
 
     protected override void Update()
     {
-        if (RPMBG == null || HudVehicleLink.ActiveVehicleEngine() is not { } engine)
+        if (RPMBG == null || VehicleBridge.ActivePlayerVehicle is not { } vehicle)
             return;
-        RPMBG.fillAmount = engine.MaxRpm > 0f ? engine.Rpm / engine.MaxRpm : 0f;
+        float max = VehicleBridge.MaxRpm(vehicle);
+        RPMBG.fillAmount = max > 0f ? VehicleBridge.EngineRpm(vehicle) / max : 0f;
     }
 
     /// <summary>A slim vertical bar that fills upward, with its caption below.</summary>

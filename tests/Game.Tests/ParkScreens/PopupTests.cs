@@ -1,4 +1,5 @@
 using LotPilot.Engine;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game.Tests.ParkScreens;
 
@@ -92,7 +93,7 @@ public sealed class PopupTests : IDisposable
         Assert.Equal(1f, Time.timeScale);
         Assert.False(_f.Park.GamePauseActive);
         Assert.Equal(3, _f.Host.Store.GetInt("DriveControlIndex"));
-        Assert.Equal(HudVehicleLink.Joystick, HudVehicleLink.MobileControllerKind);
+        Assert.Equal(MobileControllerType.Joystick, VehicleSettings.mobileController);
         _f.Host.Frame();
         Assert.Equal(0, _f.ScreenCount);
 
@@ -101,7 +102,7 @@ public sealed class PopupTests : IDisposable
         _f.Host.Store.SetInt("DriveControlIndex", 0); // as if changed in the settings meanwhile
         _f.Host.Click("CloseButton");
         Assert.Equal(0, _f.Host.Store.GetInt("DriveControlIndex"));
-        Assert.Equal(HudVehicleLink.SteeringWheel, HudVehicleLink.MobileControllerKind);
+        Assert.Equal(MobileControllerType.SteeringWheel, VehicleSettings.mobileController);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(_f.Park.GamePauseActive);
     }
