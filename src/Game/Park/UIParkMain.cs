@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game;
 
@@ -110,11 +111,9 @@ public sealed class UIParkMain : Component
     public void SetDriveControl()
     {
         int index = PlayerPrefs.GetInt(AppValueController.Instance?.DriveControlIndexText ?? "DriveControlIndex");
-        int? kind = MobileKindOf(index);
-        if (kind is { } k)
-            HudVehicleLink.SetMobileController(k);
-        else
-            HudVehicleLink.KeepMobileController();
+        VehicleBridge.SetControllerKind((int)ControllerType.Mobile);
+        if (MobileKindOf(index) is { } kind)
+            VehicleBridge.SetMobileKind((int)kind);
     }
 
     /// <summary>Hands the level's driving behaviour to the vehicle package.</summary>
@@ -122,7 +121,7 @@ public sealed class UIParkMain : Component
     {
         var park = ParkManager.Instance;
         if (park != null)
-            HudVehicleLink.SetBehaviourPreset((int)park.currentLevelData.gameBehaviorType);
+            VehicleBridge.SetBehaviourPreset((int)park.currentLevelData.gameBehaviorType);
     }
 
     /// <summary>Writes the selected vehicle's fuel as "now/at most" in fuel units, and refreshes an open fuel popup.</summary>
@@ -149,12 +148,12 @@ public sealed class UIParkMain : Component
     /// The package's mobile controller kind for a stored driving control: 0 steering wheel, 1 arrow
     /// buttons, 2 tilt, 3 slider; null for any other value, which keeps the kind in use.
     /// </summary>
-    public static int? MobileKindOf(int driveControlIndex) => driveControlIndex switch
+    public static MobileControllerType? MobileKindOf(int driveControlIndex) => driveControlIndex switch
     {
-        0 => HudVehicleLink.SteeringWheel,
-        1 => HudVehicleLink.TouchScreen,
-        2 => HudVehicleLink.Gyro,
-        3 => HudVehicleLink.Joystick,
+        0 => MobileControllerType.SteeringWheel,
+        1 => MobileControllerType.TouchScreen,
+        2 => MobileControllerType.Gyro,
+        3 => MobileControllerType.Joystick,
         _ => null,
     };
 
@@ -328,18 +327,18 @@ public sealed class UIParkMain : Component
         hud.StarTimerBG = Ui.Fill(barTrack, "StarTimerBG", FillMethod.Horizontal, 1f, color: ParkStyle.Gold).With(i => i.cornerRadius = 10f);
         for (int third = 1; third <= 2; third++)
             Ui.Panel(barTrack, "Third" + third, Anchor.Left, new Vector2(440f * third / 3f - 2f, 0f), new Vector2(4f, 20f), ParkStyle.HudPanel).raycastTarget = false;
-        var starRow = Ui.Container(starBar, "Stars", Anchor.StretchTop, new Vector2(0f, 0f), new Vector2(0f, 50f));
+        var starRow = Ui.Container(starBar, "Stars", Anchor.StretchTop, new Vector2(0f, -2f), new Vector2(0f, 56f));
         hud.StarTimerStars = new Text[3];
         for (int i = 0; i < 3; i++)
         {
             hud.StarTimerStars[i] = Ui.Text(starRow, "Star" + (i + 1), "★", 46f, TextAnchor.MiddleCenter, Anchor.Left,
-                new Vector2(440f * (2 * i + 1) / 6f - 30f, 0f), new Vector2(60f, 50f), ParkStyle.Gold);
+                new Vector2(440f * (2 * i + 1) / 6f - 30f, 0f), new Vector2(60f, 56f), ParkStyle.Gold);
         }
 
         var counter = Ui.Container(career, "Counter", Anchor.Right, new Vector2(-28f, 0f), new Vector2(170f, 90f));
         hud.TimerText = Ui.Text(counter, "TimerText", "0", 60f, TextAnchor.MiddleRight, Anchor.Left, Vector2.Zero, new Vector2(100f, 90f), bold: true);
         hud.TimeSecText = Ui.Text(counter, "TimeSecText", "", 28f, TextAnchor.MiddleLeft, Anchor.Right, new Vector2(0f, 8f), new Vector2(60f, 40f), ParkStyle.Muted)
-            .With(t => { t.wordWrap = false; t.bestFit = true; t.minFontSize = 14f; });
+            .With(t => { t.bestFit = true; t.minFontSize = 14f; });
 
         // Time-mode countdown: minutes and seconds left over a bar.
         var timeMode = Ui.Panel(safe, "TimeTextBackground", Anchor.Top, new Vector2(0f, 28f), new Vector2(380f, 116f), ParkStyle.HudPanel, ParkStyle.CardRadius);

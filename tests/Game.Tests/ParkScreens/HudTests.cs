@@ -1,4 +1,5 @@
 using LotPilot.Engine;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game.Tests.ParkScreens;
 
@@ -95,19 +96,21 @@ public sealed class HudTests : IDisposable
         _f.Park.currentLevelData.gameBehaviorType = AppValueController.GameBehaviorType.DriftMode;
         _f.Host.Store.SetInt("DriveControlIndex", 1);
         _f.Hud.UpdateUI();
-        Assert.True(HudVehicleLink.MobileController);
-        Assert.Equal(HudVehicleLink.TouchScreen, HudVehicleLink.MobileControllerKind);
-        Assert.Equal((int)AppValueController.GameBehaviorType.DriftMode, HudVehicleLink.BehaviourPreset);
+        Assert.Equal(ControllerType.Mobile, VehicleSettings.controllerType);
+        Assert.Equal(MobileControllerType.TouchScreen, VehicleSettings.mobileController);
+        Assert.Equal(Vehicles.GameBehaviorType.Drift, VehicleSettings.behaviorType);
 
         _f.Host.Store.SetInt("DriveControlIndex", 3);
         _f.Hud.UpdateUI();
-        Assert.Equal(HudVehicleLink.Joystick, HudVehicleLink.MobileControllerKind);
+        Assert.Equal(MobileControllerType.Joystick, VehicleSettings.mobileController);
 
+        VehicleSettings.controllerType = ControllerType.Keyboard;
         _f.Host.Store.SetInt("DriveControlIndex", 7);
         _f.Hud.UpdateUI();
-        Assert.Equal(HudVehicleLink.Joystick, HudVehicleLink.MobileControllerKind);
+        Assert.Equal(MobileControllerType.Joystick, VehicleSettings.mobileController);
+        Assert.Equal(ControllerType.Mobile, VehicleSettings.controllerType);
 
-        Assert.Equal([HudVehicleLink.SteeringWheel, HudVehicleLink.TouchScreen, HudVehicleLink.Gyro, HudVehicleLink.Joystick],
+        Assert.Equal([MobileControllerType.SteeringWheel, MobileControllerType.TouchScreen, MobileControllerType.Gyro, MobileControllerType.Joystick],
             Enumerable.Range(0, 4).Select(i => UIParkMain.MobileKindOf(i)!.Value));
     }
 
@@ -202,9 +205,16 @@ public sealed class HudTests : IDisposable
         var speed = _f.Host.Runtime.Roots.SelectMany(r => r.GetComponentsInChildren<UISpeedParent>()).Single();
         _f.Host.Frame();
         Assert.Equal(0f, speed.RPMBG!.fillAmount);
-        HudVehicleLink.ActiveVehicleEngine = () => (3000f, 6000f);
-        _f.Host.Frame();
-        Assert.Equal(0.5f, speed.RPMBG.fillAmount, 5);
+
+        var car = new GameObject("Car");
+        car.AddComponent<Rigidbody>().mass = 1200f;
+        car.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(1.8f, 1.4f, 4.4f);
+        var controller = car.AddComponent<VehicleController>();
+        VehicleBridge.SetActivePlayerVehicle(car);
+        VehicleBridge.StartEngine(car);
+        _f.Host.RunFrames(10);
+        Assert.True(controller.engineRPM > 0f);
+        Assert.Equal(controller.engineRPM / controller.maxEngineRPM, speed.RPMBG.fillAmount, 4);
     }
 
     private sealed class FakeSensors : Component, IParkingSensorReadings

@@ -18,7 +18,12 @@ public sealed class ParkScreensFixture : IDisposable
         Host.Store.SetString("MusicIndex", "0");
         GameBootstrap.Install(Host.Runtime);
         Host.Runtime.Scenes.Register(GameScenes.Park, "Park", _ => BuildPark());
-        SceneManager.sceneLoaded += scene => ScenesLoaded.Add(scene.buildIndex);
+        // Subscribed before the loading overlay's own handler, so it sees whether the overlay covered the change.
+        SceneManager.sceneLoaded += scene =>
+        {
+            ScenesLoaded.Add(scene.buildIndex);
+            OverlayAtLoad.Add(UILoadingManager.Instance?.IsShowing ?? false);
+        };
         Host.LoadScene(GameScenes.Start);
         Host.Frame();
         LoadPark();
@@ -27,6 +32,15 @@ public sealed class ParkScreensFixture : IDisposable
     public GameTestHost Host { get; }
 
     public List<int> ScenesLoaded { get; } = new();
+
+    /// <summary>Whether the loading overlay was up when each scene of <see cref="ScenesLoaded"/> loaded.</summary>
+    public List<bool> OverlayAtLoad { get; } = new();
+
+    public void ClearScenesLoaded()
+    {
+        ScenesLoaded.Clear();
+        OverlayAtLoad.Clear();
+    }
 
     public ParkManager Park => ParkManager.Instance!;
 

@@ -100,12 +100,14 @@ public static class ParkStyle
     /// <summary>A row of stars, the first <c>lit</c> of them gold.</summary>
     public static Text[] Stars(UiParent parent, string name, int count, float starSize, float spacing, Anchor anchor, Vector2 position)
     {
-        var row = Ui.Container(parent, name, anchor, position, new Vector2(count * starSize + (count - 1) * spacing, starSize));
+        // A line box is 1.2 font sizes high; the stars get the full box so the glyphs never poke out of it.
+        float boxHeight = starSize * Text.LineHeightFactor;
+        var row = Ui.Container(parent, name, anchor, position, new Vector2(count * starSize + (count - 1) * spacing, boxHeight));
         var stars = new Text[count];
         for (int i = 0; i < count; i++)
         {
             stars[i] = Ui.Text(row, "Star" + (i + 1), "★", starSize, TextAnchor.MiddleCenter, Anchor.Left,
-                new Vector2(i * (starSize + spacing), 0f), new Vector2(starSize, starSize), StarOff);
+                new Vector2(i * (starSize + spacing), 0f), new Vector2(starSize, boxHeight), StarOff);
         }
 
         return stars;
@@ -118,9 +120,11 @@ public static class ParkStyle
             stars[i].color = fill > i / (float)stars.Length + 1e-4f ? Gold : StarOff;
     }
 
+    /// <summary>Shrinks the text until it fits its box; a box one line high keeps it on one line.</summary>
     private static void FitOneLine(Text text)
     {
-        text.wordWrap = false;
+        // Best fit measures the width only through wrapping, so wrapping stays on.
+        text.wordWrap = true;
         text.bestFit = true;
         text.minFontSize = text.fontSize * 0.45f;
     }

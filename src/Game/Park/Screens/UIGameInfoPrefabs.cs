@@ -67,7 +67,7 @@ public sealed class UIGameInfoPrefabs : Component
 
         var controls = Cell("Controls", 0, 0);
         info.InfoControllerText = ParkStyle.Title(controls, "InfoControllerText", "", 40f, Anchor.StretchTop, new Vector2(0f, 30f), new Vector2(-30f, 60f), ParkStyle.Warning);
-        Ui.Text(controls, "Arrows", "←  →", 70f, TextAnchor.MiddleCenter, Anchor.StretchTop, new Vector2(0f, 92f), new Vector2(0f, 80f), bold: true);
+        Ui.Text(controls, "Arrows", "←  →", 70f, TextAnchor.MiddleCenter, Anchor.StretchTop, new Vector2(0f, 90f), new Vector2(0f, 86f), bold: true);
         info.InfoCarControlChoiseText = Caption(controls, "InfoCarControlChoiseText", 28f);
 
         var bay = Cell("ParkHere", 1, 0);
