@@ -23,14 +23,6 @@ public static class VehicleTemplates
         }
     }
 
-    /// <summary>
-    /// Puts the park's crash component on a vehicle or trailer. It belongs to the park game, which is
-    /// built beside the vehicles; until it is part of the game this adds nothing.
-    /// </summary>
-    internal static void AddTrailerCollider(GameObject root)
-    {
-        var type = typeof(VehicleTemplates).Assembly.GetType("LotPilot.Game.TrailerCollider");
-        if (type is not null && typeof(Component).IsAssignableFrom(type))
-            root.AddComponent(type);
-    }
+    /// <summary>Puts the park's crash component on a vehicle or trailer: its collisions end the park game.</summary>
+    internal static void AddTrailerCollider(GameObject root) => root.AddComponent<TrailerCollider>();
 }
