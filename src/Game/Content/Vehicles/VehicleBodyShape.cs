@@ -72,7 +72,7 @@ internal sealed class VehicleBodyShape
         switch (def.Style)
         {
             case VehicleBodyStyle.Hatchback:
-                s.Car(p, clearance: 0.2f, nose: 0.72f, belt: 0.88f, windscreen: p.Length / 2f - 0.95f, roofFront: 0.7f, roofRear: -p.Length / 2f + 0.3f, rearGlass: -p.Length / 2f + 0.1f, boot: 0.86f, bPillars: 1, spoilerOnRoof: true);
+                s.Car(p, clearance: 0.2f, nose: 0.74f, belt: 0.92f, windscreen: p.Length / 2f - 0.95f, roofFront: 0.68f, roofRear: -p.Length / 2f + 0.55f, rearGlass: -p.Length / 2f + 0.1f, boot: 0.86f, bPillars: 1, spoilerOnRoof: true);
                 break;
             case VehicleBodyStyle.Sedan:
                 s.Car(p, clearance: 0.2f, nose: 0.74f, belt: 0.86f, windscreen: p.Length / 2f - 1.25f, roofFront: 0.72f, roofRear: p.Length / 2f - 1.25f - 0.72f - 1.2f, rearGlass: p.Length / 2f - 1.25f - 0.72f - 1.8f, boot: 0.9f, bPillars: 1, spoilerOnRoof: false);
@@ -146,6 +146,18 @@ internal sealed class VehicleBodyShape
         Bumpers(p, clearance, p.Width + 0.02f);
         Blocks.Add(new(BodyMaterial.Trim, new Vector3(0f, nose - 0.2f, l2 - 0.02f), new Vector3(p.Width * 0.42f, 0.14f, 0.06f)));
         Mirrors(p.Width, belt, windscreen - 0.15f);
+        // Door seams and handles: the front door from the windscreen's foot, rear doors behind each B pillar.
+        var seams = new List<float> { windscreen - 0.04f };
+        for (int i = 1; i <= bPillars; i++)
+            seams.Add(windscreen + (rearGlass - windscreen) * i / (bPillars + 1f) + 0.03f);
+        seams.Add(bPillars == 0 ? (windscreen + rearGlass) / 2f - 0.15f : rearGlass + 0.18f);
+        for (int i = 0; i < seams.Count; i++)
+        {
+            Blocks.Add(new(BodyMaterial.Trim, new Vector3(p.Width / 2f + 0.003f, (clearance + 0.12f + belt) / 2f, seams[i]), new Vector3(0.008f, belt - clearance - 0.14f, 0.012f), Mirrored: true));
+            if (i > 0)
+                Blocks.Add(new(BodyMaterial.Chrome, new Vector3(p.Width / 2f + 0.008f, belt - 0.12f, seams[i] + 0.14f), new Vector3(0.02f, 0.03f, 0.12f), Mirrored: true));
+        }
+
         Drums.Add(new(BodyMaterial.Chrome, new Vector3(p.Width * 0.3f, clearance + 0.06f, -l2 - 0.02f), 0.035f, 0.14f, MeshAxis.Z));
 
         HeadlightY = nose - 0.09f;
