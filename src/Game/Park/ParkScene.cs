@@ -49,6 +49,16 @@ public static class ParkScene
     public static string[] VehicleNames(ResourceRegistry resources)
         => resources.TemplatePaths.Where(p => p.StartsWith("Vehicle/", StringComparison.Ordinal)).Select(p => p["Vehicle/".Length..]).ToArray();
 
+    /// <summary>
+    /// The vehicle catalogue's template names when its templates are registered (the game); otherwise
+    /// the templates registered under "Vehicle/" (small test fixtures that bring their own cars).
+    /// </summary>
+    public static string[] CatalogueVehicles(ResourceRegistry resources)
+    {
+        var names = VehicleCatalogue.VehiclesArray();
+        return names.Length > 0 && Array.TrueForAll(names, n => resources.Find("Vehicle/" + n) is not null) ? names : VehicleNames(resources);
+    }
+
     /// <summary>Builds the scene's objects.</summary>
     public static void Build(Runtime runtime)
     {
@@ -74,7 +84,7 @@ public static class ParkScene
         ParkScreens.Wire(manager, hud);
         manager.UIPParkGearControl = gear;
         manager.carCamera = chaseCamera;
-        manager.Vehicles = VehicleNames(runtime.Resources);
+        manager.Vehicles = CatalogueVehicles(runtime.Resources);
         manager.parkSceneData.ParkTriggerController = runtime.Resources.Find(BayTemplatePath);
     }
 

@@ -113,6 +113,22 @@ internal sealed class ParkFixture : IDisposable
         Shift(ParkGearControl.DriveValue);
     }
 
+    /// <summary>Engages park, puts the car in the bay at <paramref name="bay"/> and holds it through the wait and the finish countdown.</summary>
+    public void ParkIn(Vector3 bay)
+    {
+        if (!Manager.GearPActive)
+            Shift(ParkGearControl.ParkValue);
+        MoveCar(bay);
+        Host.RunSeconds(2.2f);
+    }
+
+    /// <summary>Clicks a button of the open end screen and lets the scene it loads start.</summary>
+    public void ClickEndScreen(string button)
+    {
+        Host.Click(button);
+        Host.RunSeconds(0.6f);
+    }
+
     /// <summary>Puts the car at a place (its centre) and runs one fixed step so the triggers report.</summary>
     public void MoveCar(Vector3 position)
     {

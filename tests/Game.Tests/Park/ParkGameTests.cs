@@ -137,6 +137,25 @@ public sealed class ParkGameTests : IDisposable
         Assert.Equal(4, _park.Host.Analytics.Events.Count(e => e == "progression:Start:G_0:C_0:L_0:0"));
     }
 
+    [Fact]
+    public void After_a_continue_video_no_start_of_the_run_shows_an_interstitial()
+    {
+        _park.CareerLevel(0, 0).TimeTotal = 1f;
+        _park.Load();
+        _park.Arm();
+        _park.Host.RunSeconds(1.2f);
+        var ads = AdsManager.Instance!;
+        ads.ShowAdReward(ads.rewardContinuesGame);
+        _park.Host.Frame();
+        Assert.False(M.GamePauseActive);
+        Assert.Equal(1f, M.TimerDecreasing, 1);
+
+        int shown = _park.Interstitials;
+        for (int i = 0; i < 3; i++)
+            _park.Load();
+        Assert.Equal(shown, _park.Interstitials);
+    }
+
     [Theory]
     [InlineData(1, 3, 3)]
     [InlineData(3, 6, 2)]
