@@ -52,6 +52,9 @@ public sealed class UIParkMain : Component
     /// <summary>The stars over the countdown bar; they go dim as the time left drops below each third.</summary>
     internal Text[] StarTimerStars = [];
 
+    /// <summary>The panel around the fuel figure; it hides while there is no figure to show.</summary>
+    internal GameObject? FuelPanel;
+
     private int _arrowWarnings;
     private GameObject? _sensorVehicle;
     private IParkingSensorReadings? _sensors;
@@ -130,6 +133,7 @@ public sealed class UIParkMain : Component
         if (FuelText != null)
             FuelText.text = "";
         var record = VehicleSaveStore.Read(AppValueController.Instance?.selectedVehicleDataText ?? "CurrentVehicleData");
+        FuelPanel?.SetActive(record is not null);
         if (record is null)
             return;
         if (FuelText != null)
@@ -370,6 +374,7 @@ public sealed class UIParkMain : Component
         var fuel = Ui.Panel(safe, "Fuel", Anchor.TopRight, new Vector2(-32f, 152f), new Vector2(228f, 64f), ParkStyle.HudPanel, 20f);
         ParkStyle.Title(fuel, "FuelCaption", texts?.FuelText ?? "", 24f, Anchor.Left, new Vector2(16f, 0f), new Vector2(100f, 40f), ParkStyle.Muted);
         hud.FuelText = ParkStyle.Title(fuel, "FuelText", "", 36f, Anchor.Right, new Vector2(-16f, 0f), new Vector2(96f, 48f));
+        hud.FuelPanel = fuel.gameObject;
 
         gearSlot = Ui.Container(safe, "GearSlot", Anchor.Right, new Vector2(-36f, 80f), new Vector2(220f, 480f));
 
