@@ -512,10 +512,10 @@ public sealed class ParkManager : Component
         VehicleBridge.SetCameraTarget(carCamera, CurrentVehicle);
         StartCoroutine(EngineControlModule(0.5f));
 
-        var tuning = TuningSystemOf(CurrentVehicle);
+        var tuning = CurrentVehicle.GetComponent<VehicleTuningSystem>();
         if (tuning is not null)
         {
-            var key = TuningSaveName(tuning);
+            var key = tuning.VehicleSaveName;
             currentVehicleData.vehicleTuningSystem = tuning;
             currentVehicleData.vehicleData = VehicleSaveStore.Read(key);
             currentVehicleData.Name = key;
@@ -523,27 +523,6 @@ public sealed class ParkManager : Component
     }
 
     public static string VehiclePath(string vehicleName) => "Vehicle/" + vehicleName;
-
-    // The tuning component belongs to the vehicle templates; it is found by its type name and its record key field.
-    private const string TuningTypeName = "VehicleTuningSystem";
-
-    private static Component? TuningSystemOf(GameObject vehicle)
-    {
-        foreach (var c in vehicle.GetComponents<Component>())
-        {
-            if (c.GetType().Name == TuningTypeName)
-                return c;
-        }
-
-        return null;
-    }
-
-    private static string TuningSaveName(Component tuning)
-    {
-        var type = tuning.GetType();
-        object? value = type.GetField("VehicleSaveName")?.GetValue(tuning) ?? type.GetProperty("VehicleSaveName")?.GetValue(tuning);
-        return value as string ?? "";
-    }
 
     // ---- the result ---------------------------------------------------------------------------
 

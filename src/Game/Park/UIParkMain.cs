@@ -52,6 +52,9 @@ public sealed class UIParkMain : Component
     /// <summary>The stars over the countdown bar; they go dim as the time left drops below each third.</summary>
     internal Text[] StarTimerStars = [];
 
+    /// <summary>The panel around the fuel figure; it hides while there is no figure to show.</summary>
+    internal GameObject? FuelPanel;
+
     private int _arrowWarnings;
     private GameObject? _sensorVehicle;
     private IParkingSensorReadings? _sensors;
@@ -130,6 +133,7 @@ public sealed class UIParkMain : Component
         if (FuelText != null)
             FuelText.text = "";
         var record = VehicleSaveStore.Read(AppValueController.Instance?.selectedVehicleDataText ?? "CurrentVehicleData");
+        FuelPanel?.SetActive(record is not null);
         if (record is null)
             return;
         if (FuelText != null)
@@ -370,18 +374,20 @@ public sealed class UIParkMain : Component
         var fuel = Ui.Panel(safe, "Fuel", Anchor.TopRight, new Vector2(-32f, 152f), new Vector2(228f, 64f), ParkStyle.HudPanel, 20f);
         ParkStyle.Title(fuel, "FuelCaption", texts?.FuelText ?? "", 24f, Anchor.Left, new Vector2(16f, 0f), new Vector2(100f, 40f), ParkStyle.Muted);
         hud.FuelText = ParkStyle.Title(fuel, "FuelText", "", 36f, Anchor.Right, new Vector2(-16f, 0f), new Vector2(96f, 48f));
+        hud.FuelPanel = fuel.gameObject;
 
         gearSlot = Ui.Container(safe, "GearSlot", Anchor.Right, new Vector2(-36f, 80f), new Vector2(220f, 480f));
 
         // Parking sensors: two bars ahead of and two behind a small car.
-        var sensors = Ui.Container(safe, "SensorContainer", Anchor.Bottom, new Vector2(0f, -28f), new Vector2(300f, 230f));
+        var sensors = Ui.Panel(safe, "SensorContainer", Anchor.Bottom, new Vector2(0f, -24f), new Vector2(340f, 250f), ParkStyle.HudPanel, ParkStyle.CardRadius);
+        sensors.raycastTarget = false;
         hud.SensorContainer = sensors.gameObject;
         Ui.Panel(sensors, "Car", Anchor.Center, Vector2.Zero, new Vector2(84f, 140f), ParkStyle.Muted, 26f).raycastTarget = false;
-        var frontGroup = Ui.Container(sensors, "FrontSensorObject", Anchor.StretchTop, Vector2.Zero, new Vector2(0f, 40f));
+        var frontGroup = Ui.Container(sensors, "FrontSensorObject", Anchor.StretchTop, new Vector2(0f, 16f), new Vector2(-40f, 40f));
         hud.FrontSensorObject = frontGroup.gameObject;
         hud.FrontLeftSensorTriggerBG = SensorBar(frontGroup, "FrontLeftSensorTriggerBG", Anchor.Left, fillOrigin: 1);
         hud.FrontRightSensorTriggerBG = SensorBar(frontGroup, "FrontRightSensorTriggerBG", Anchor.Right, fillOrigin: 0);
-        var backGroup = Ui.Container(sensors, "BackSensorObject", Anchor.StretchBottom, Vector2.Zero, new Vector2(0f, 40f));
+        var backGroup = Ui.Container(sensors, "BackSensorObject", Anchor.StretchBottom, new Vector2(0f, -16f), new Vector2(-40f, 40f));
         hud.BackSensorObject = backGroup.gameObject;
         hud.BackLeftSensorTriggerBG = SensorBar(backGroup, "BackLeftSensorTriggerBG", Anchor.Left, fillOrigin: 1);
         hud.BackRightSensorTriggerBG = SensorBar(backGroup, "BackRightSensorTriggerBG", Anchor.Right, fillOrigin: 0);
@@ -416,7 +422,7 @@ public sealed class UIParkMain : Component
 
     private static Image SensorBar(UiParent parent, string name, Anchor side, int fillOrigin)
     {
-        var track = Ui.Panel(parent, name + "Track", side, Vector2.Zero, new Vector2(132f, 26f), ParkStyle.HudPanel, 13f);
+        var track = Ui.Panel(parent, name + "Track", side, Vector2.Zero, new Vector2(132f, 26f), ParkStyle.Track, 13f);
         track.raycastTarget = false;
         return Ui.Fill(track, name, FillMethod.Horizontal, 0f, color: ParkStyle.Danger, fillOrigin: fillOrigin).With(i => i.cornerRadius = 13f);
     }

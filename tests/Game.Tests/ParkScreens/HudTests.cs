@@ -32,10 +32,12 @@ public sealed class HudTests : IDisposable
         _f.Hud.FuelText!.text = "5/5";
         _f.Hud.UpdateUI();
         Assert.Equal("", _f.Hud.FuelText.text);
+        Assert.False(_f.Hud.FuelPanel!.activeSelf);
         Assert.Equal(0, popup.Refreshes);
 
         StoreRecord(100f, 0f, 100f);
         _f.Hud.UpdateUI();
+        Assert.True(_f.Hud.FuelPanel.activeSelf);
         Assert.Equal(1, popup.Refreshes);
     }
 

@@ -44,9 +44,13 @@ public static class ParkStyle
     {
         var card = Ui.Panel(parent, name, Anchor.Center, position, size, Card, CardRadius);
         if (strip is { } color)
-            Ui.Panel(card, "Strip", Anchor.StretchTop, new Vector2(0f, 0f), new Vector2(-2f * CardRadius, 8f), color, 4f).raycastTarget = false;
+            AccentStrip(card, color);
         return card;
     }
+
+    /// <summary>The coloured line inside the top edge of a card that tells what kind of card it is.</summary>
+    public static Image AccentStrip(UiParent card, Color color)
+        => Ui.Panel(card, "Strip", Anchor.StretchTop, new Vector2(0f, 14f), new Vector2(-2f * CardRadius - 40f, 6f), color, 3f).With(i => i.raycastTarget = false);
 
     /// <summary>A one-line bold caption that shrinks rather than overflow.</summary>
     public static Text Title(UiParent parent, string name, string text, float fontSize, Anchor anchor, Vector2 position, Vector2 size, Color? color = null)

@@ -84,14 +84,14 @@ public sealed class UIParkDriveControl : Component
         var root = ParkStyle.Root("DriveControl");
         var chooser = root.gameObject.AddComponent<UIParkDriveControl>();
         ParkStyle.DimBackdrop(root);
-        var card = ParkStyle.CardPanel(root, "Card", new Vector2(1240f, 640f), strip: ParkStyle.Accent);
+        var card = ParkStyle.CardPanel(root, "Card", new Vector2(1240f, 590f), strip: ParkStyle.Accent);
         chooser.ChooseControlText = ParkStyle.Title(card, "ChooseControlText", "", 58f, Anchor.StretchTop, new Vector2(0f, 44f), new Vector2(-260f, 84f));
         ParkStyle.Round(card, "CloseButton", "✕", chooser.CloseButton, Anchor.TopRight, new Vector2(-30f, 30f), 96f, ParkStyle.Neutral);
 
         var tiles = new List<(int, Image)>();
         Text Tile(string name, int choice, float x, Action<RectTransform> icon)
         {
-            var button = Ui.Button(card, name, "", () => chooser.SetDriveControl(choice), Anchor.Top, new Vector2(x, 190f), new Vector2(tileWidth, tileHeight), ParkStyle.CardInset);
+            var button = Ui.Button(card, name, "", () => chooser.SetDriveControl(choice), Anchor.Top, new Vector2(x, 176f), new Vector2(tileWidth, tileHeight), ParkStyle.CardInset);
             var image = button.GetComponent<Image>()!;
             image.cornerRadius = ParkStyle.CardRadius;
             tiles.Add((choice, image));

@@ -44,17 +44,20 @@ public sealed class UIParkFinishClick : Component
 
     private static GameObject Build()
     {
-        const float ring = 280f;
+        const float disc = 280f;
         var root = ParkStyle.Root("ParkEndCounter");
         var finish = root.gameObject.AddComponent<UIParkFinishClick>();
         // Light and click-through: the player may still leave park and drive on.
         ParkStyle.DimBackdrop(root, blocksPointer: false, alpha: 0.3f);
-        var button = ParkStyle.Round(root, "ParkFinishButton", "", finish.ParkFinish, Anchor.Center, new Vector2(0f, -60f), ring, ParkStyle.Card);
-        finish.ParkFinishCounter = Ui.Fill(button, "ParkFinishCounter", FillMethod.Radial360, 1f, Anchor.Center, Vector2.Zero, new Vector2(ring - 16f, ring - 16f), ParkStyle.Go)
-            .With(i => i.cornerRadius = (ring - 16f) / 2f);
-        var face = Ui.Panel(button, "Face", Anchor.Center, Vector2.Zero, new Vector2(ring - 64f, ring - 64f), ParkStyle.Card, (ring - 64f) / 2f);
+        var button = ParkStyle.Round(root, "ParkFinishButton", "", finish.ParkFinish, Anchor.Center, new Vector2(0f, -80f), disc, ParkStyle.Go);
+        var face = Ui.Panel(button, "Face", Anchor.Center, Vector2.Zero, new Vector2(disc - 28f, disc - 28f), ParkStyle.Card, (disc - 28f) / 2f);
         face.raycastTarget = false;
         Ui.Text(face, "P", "P", 150f, color: ParkStyle.Go, bold: true);
+        // The wait runs down as a bar under the disc.
+        var track = Ui.Panel(root, "CounterTrack", Anchor.Center, new Vector2(0f, 110f), new Vector2(380f, 30f), ParkStyle.Card, 15f);
+        track.raycastTarget = false;
+        finish.ParkFinishCounter = Ui.Fill(track, "ParkFinishCounter", FillMethod.Horizontal, 1f, Anchor.Stretch, Vector2.Zero, new Vector2(-10f, -10f), ParkStyle.Go)
+            .With(i => i.cornerRadius = 10f);
         return root.gameObject;
     }
 }

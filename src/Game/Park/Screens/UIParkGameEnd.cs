@@ -42,8 +42,9 @@ public sealed class UIParkGameEnd : Component
                 Earn2XText.text = texts.Earn2XText;
             if (WatchVideoForContinuesText != null)
                 WatchVideoForContinuesText.text = texts.ResumeText;
+            // Exit, as on the pause screen: after the last level the next button reads "home" already.
             if (HomeText != null)
-                HomeText.text = texts.HomeText;
+                HomeText.text = texts.ExitText;
             if (RepeatText != null)
                 RepeatText.text = texts.RepeatText;
         }
@@ -179,12 +180,12 @@ public sealed class UIParkGameEnd : Component
         // Title: one panel for a win, one for a failure, in the same place.
         var win = Ui.Container(card, "GameWin", Anchor.StretchTop, Vector2.Zero, new Vector2(0f, 150f));
         end.GameWin = win.gameObject;
-        Ui.Panel(win, "Strip", Anchor.StretchTop, Vector2.Zero, new Vector2(-2f * ParkStyle.CardRadius, 10f), ParkStyle.Go, 5f).raycastTarget = false;
+        ParkStyle.AccentStrip(win, ParkStyle.Go);
         end.GameSuccessText = ParkStyle.Title(win, "GameSuccessText", "", 68f, Anchor.StretchTop, new Vector2(0f, 46f), new Vector2(-100f, 90f), ParkStyle.Gold);
 
         var failed = Ui.Container(card, "GameFailed", Anchor.Stretch);
         end.GameFailed = failed.gameObject;
-        Ui.Panel(failed, "Strip", Anchor.StretchTop, Vector2.Zero, new Vector2(-2f * ParkStyle.CardRadius, 10f), ParkStyle.Danger, 5f).raycastTarget = false;
+        ParkStyle.AccentStrip(failed, ParkStyle.Danger);
         end.GameFailText = ParkStyle.Title(failed, "GameFailText", "", 68f, Anchor.StretchTop, new Vector2(0f, 46f), new Vector2(-100f, 90f), ParkStyle.Danger);
         end.WatchVideoForContinuesButton = ParkStyle.VideoAction(failed, "WatchVideoForContinuesButton", end.RewardContinuesGame, Anchor.Top,
             new Vector2(0f, 478f), new Vector2(560f, 104f));
