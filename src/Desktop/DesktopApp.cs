@@ -44,7 +44,7 @@ internal static class DesktopApp
             logFile?.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
         }
 
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("LP_EXP") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "LotPilot");
         if (!Raylib.IsWindowReady())
