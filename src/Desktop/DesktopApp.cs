@@ -125,7 +125,6 @@ internal static class DesktopApp
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            HandleHotKeys(runtime, display, renderer, dataDir);
 
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -139,6 +138,7 @@ internal static class DesktopApp
                 renderer.RequestScreenshot(shot);
             runtime.Frame(dt);
             frames++;
+            HandleHotKeys(runtime, display, renderer, dataDir);
 
             double work = clock.Elapsed.TotalSeconds - frameStart;
             workTotal += work;
@@ -171,13 +171,16 @@ internal static class DesktopApp
             Thread.SpinWait(64);
     }
 
+    /// <summary>The program's own keys, read from the input the frame just used (so a quick tap counts too).</summary>
     private static void HandleHotKeys(Runtime runtime, DesktopDisplay display, RaylibRenderer renderer, string dataDir)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        var input = runtime.InputFrame;
+        bool Pressed(KeyCode key) => input.Current.Keys[(int)key] && !input.Previous.Keys[(int)key];
+        if (Pressed(KeyCode.F11))
             display.FullScreen = !display.FullScreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (Pressed(KeyCode.F3))
             runtime.Rendering.ShowGizmos = !runtime.Rendering.ShowGizmos;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Pressed(KeyCode.F12))
         {
             var name = $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
             renderer.RequestScreenshot(Path.Combine(dataDir, name));

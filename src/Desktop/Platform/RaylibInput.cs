@@ -16,16 +16,28 @@ internal sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
+    private readonly bool[] _tapped = new bool[512];
+
     private bool _touching;
     private Vector2 _lastTouch;
 
     public void Sample(InputState state)
     {
+        // A key pressed and released between two frames is not down at either; raylib still queues the
+        // press, so such a tap counts as down for this one frame.
+        Array.Clear(_tapped);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) > 0)
+        {
+            if (code < _tapped.Length)
+                _tapped[code] = true;
+        }
+
         var keys = state.Keys;
         Array.Clear(keys);
         foreach (var (key, rl) in KeyMap)
         {
-            if (Raylib.IsKeyDown(rl))
+            if (Raylib.IsKeyDown(rl) || _tapped[(int)rl])
                 keys[(int)key] = true;
         }
 
@@ -55,6 +67,7 @@ internal sealed class RaylibInput : IInputSource
                 : t.deltaPosition.LengthSquared() > 0f ? TouchPhase.Moved
                 : TouchPhase.Stationary;
             state.TouchCount = 1;
+            state.TouchIsMouse = true;
             // The frame after Ended reports no touch at all.
             _touching = down;
             _lastTouch = mouse;
@@ -62,6 +75,7 @@ internal sealed class RaylibInput : IInputSource
         else
         {
             state.TouchCount = 0;
+            state.TouchIsMouse = false;
         }
     }
 

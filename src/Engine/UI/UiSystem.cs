@@ -387,7 +387,7 @@ public sealed class UiSystem
 
         foreach (var slot in _touches)
             slot.Seen = false;
-        for (int i = 0; i < current.TouchCount && i < current.Touches.Length; i++)
+        for (int i = current.TouchIsMouse ? 1 : 0; i < current.TouchCount && i < current.Touches.Length; i++)
         {
             var touch = current.Touches[i];
             var slot = TouchSlot(touch.fingerId);
