@@ -19,6 +19,7 @@ internal static class DesktopApp
 {
     public const string LogFileName = "lotpilot.log";
     public const string AnalyticsFileName = "analytics.jsonl";
+    public const string DefaultLevel = "career:1:1";
 
     public static int Run(LaunchOptions options)
     {
@@ -94,7 +95,8 @@ internal static class DesktopApp
             }
             else
             {
-                if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
+                // Until the menu exists, a plain start plays career level 1 the same way --level does.
+                if (LaunchRequest.TryParse(options.Level ?? DefaultLevel, out var request, out _))
                     request!.Queue();
                 SceneManager.LoadScene(GameScenes.Start);
             }

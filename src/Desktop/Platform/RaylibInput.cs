@@ -55,6 +55,8 @@ internal sealed class RaylibInput : IInputSource
 
     private void SampleTouch(InputState state, Vector2 mouse)
     {
+        // The only finger here is the mouse, which the UI already routes as the mouse.
+        state.TouchesMirrorMouse = true;
         bool down = state.MouseButtons[0];
         if (down || _touching)
         {
@@ -67,7 +69,6 @@ internal sealed class RaylibInput : IInputSource
                 : t.deltaPosition.LengthSquared() > 0f ? TouchPhase.Moved
                 : TouchPhase.Stationary;
             state.TouchCount = 1;
-            state.TouchIsMouse = true;
             // The frame after Ended reports no touch at all.
             _touching = down;
             _lastTouch = mouse;
@@ -75,7 +76,6 @@ internal sealed class RaylibInput : IInputSource
         else
         {
             state.TouchCount = 0;
-            state.TouchIsMouse = false;
         }
     }
 

@@ -70,15 +70,12 @@ public sealed class InputState
     public float MouseWheel;
     public readonly Touch[] Touches = new Touch[MaxTouches];
     public int TouchCount;
+
+    /// <summary>Set by a backend whose touches are only the mouse seen as a finger (the desktop).</summary>
+    public bool TouchesMirrorMouse;
     public bool GamepadConnected;
     public readonly float[] GamepadAxes = new float[6];
     public readonly bool[] GamepadButtons = new bool[8];
-
-    /// <summary>
-    /// True when touch 0 is the mouse standing in for a finger (the desktop, left button held). Readers of
-    /// both the mouse and the touches (the UI's pointer routing) take the mouse then, so a click counts once.
-    /// </summary>
-    public bool TouchIsMouse;
 
     /// <summary>Characters typed this frame (for the on-screen keyboard), as a reusable buffer.</summary>
     public readonly char[] TypedChars = new char[32];
@@ -92,7 +89,7 @@ public sealed class InputState
         other.MouseWheel = MouseWheel;
         Array.Copy(Touches, other.Touches, Touches.Length);
         other.TouchCount = TouchCount;
-        other.TouchIsMouse = TouchIsMouse;
+        other.TouchesMirrorMouse = TouchesMirrorMouse;
         other.GamepadConnected = GamepadConnected;
         Array.Copy(GamepadAxes, other.GamepadAxes, GamepadAxes.Length);
         Array.Copy(GamepadButtons, other.GamepadButtons, GamepadButtons.Length);

@@ -31,17 +31,15 @@ public sealed class TouchScreenKeyboard
     private const float RepeatDelay = 0.5f;
     private const float RepeatInterval = 0.05f;
 
-    private readonly int _openedFrame;
     private readonly System.Text.StringBuilder _buffer = new();
     private string _text = "";
     private int _characterLimit;
     private float _backspaceHeld;
     private float _nextRepeat;
 
-    private TouchScreenKeyboard(string text, int characterLimit, int openedFrame)
+    private TouchScreenKeyboard(string text, int characterLimit)
     {
         _characterLimit = Math.Max(0, characterLimit);
-        _openedFrame = openedFrame;
         this.text = text;
     }
 
@@ -61,7 +59,7 @@ public sealed class TouchScreenKeyboard
         var previous = runtime.UI.Keyboard;
         if (previous is not null && previous.status == Status.Visible)
             previous.status = Status.LostFocus;
-        var keyboard = new TouchScreenKeyboard(text ?? "", characterLimit, runtime.Clock.FrameCount)
+        var keyboard = new TouchScreenKeyboard(text ?? "", characterLimit)
         {
             type = keyboardType,
             secure = secure,
@@ -121,9 +119,6 @@ public sealed class TouchScreenKeyboard
 
     internal void Process(InputFrame input, Clock clock)
     {
-        // The frame that opened the keyboard (a click on a button) must not type into it.
-        if (clock.FrameCount <= _openedFrame)
-            return;
         var current = input.Current;
         var previous = input.Previous;
         if (Down(KeyCode.Escape))

@@ -1,8 +1,8 @@
 using System.Numerics;
-using Settings = nkast.Aether.Physics2D.Settings;
-using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 using nkast.Aether.Physics2D.Common.Decomposition;
 using nkast.Aether.Physics2D.Dynamics;
+using Settings = nkast.Aether.Physics2D.Settings;
+using Vertices = nkast.Aether.Physics2D.Common.Vertices;
 
 namespace LotPilot.Engine;
 

@@ -31,12 +31,24 @@ public enum ForceMode
     VelocityChange,
 }
 
+public enum RigidbodyInterpolation
+{
+    /// <summary>The transform shows the pose of the last physics step.</summary>
+    None,
+
+    /// <summary>
+    /// The transform shows the pose between the last two steps that matches the frame's time, so a body
+    /// followed by a camera moves smoothly when frames and steps do not line up (it lags by up to one step).
+    /// </summary>
+    Interpolate,
+}
+
 public enum CollisionDetectionMode
 {
     /// <summary>Contacts found at the end of each step: cheap, but a fast thin object can pass through a thin wall.</summary>
     Discrete,
 
-    /// <summary>Sweeps against static and kinematic bodies so a fast body cannot tunnel (costs time, and Aether allocates a little per sweep).</summary>
+    /// <summary>Sweeps against every other body so a fast body cannot tunnel (costs time, and Aether allocates a little per sweep).</summary>
     Continuous,
 }
 
@@ -70,6 +82,12 @@ public sealed class Rigidbody : Component
     internal float RotationTarget;
     internal bool MovingThisStep;
 
+    // The poses before and after the last step, for interpolation.
+    internal AVector2 PreviousPosition;
+    internal float PreviousAngle;
+    internal AVector2 ShownPosition;
+    internal float ShownAngle;
+
     /// <summary>The Aether body, for code that drives it directly (tyre forces, joints). Created on first use.</summary>
     public Body Body => _body ??= gameObject.Runtime.Physics.CreateBody(this);
 
@@ -88,6 +106,7 @@ public sealed class Rigidbody : Component
             if (_body is not null)
             {
                 _body.BodyType = ToAether(value);
+                ApplySweepFlags(_body);
                 MassDirty = true;
                 gameObject.Runtime.Physics.ApplyMass(this);
             }
@@ -149,6 +168,8 @@ public sealed class Rigidbody : Component
         }
     }
 
+    public RigidbodyInterpolation interpolation { get; set; }
+
     public CollisionDetectionMode collisionDetectionMode
     {
         get => _collisionDetection;
@@ -156,7 +177,7 @@ public sealed class Rigidbody : Component
         {
             _collisionDetection = value;
             if (_body is not null)
-                _body.IgnoreCCD = value == CollisionDetectionMode.Discrete;
+                ApplySweepFlags(_body);
         }
     }
 
@@ -400,8 +421,19 @@ public sealed class Rigidbody : Component
         body.LinearDamping = _drag;
         body.AngularDamping = _angularDrag;
         body.FixedRotation = _freezeRotation;
-        body.IgnoreCCD = _collisionDetection == CollisionDetectionMode.Discrete;
+        ApplySweepFlags(body);
         body.Tag = this;
+    }
+
+    /// <summary>
+    /// Aether sweeps a contact when one side is a bullet or a non-dynamic body without IgnoreCCD. Static and
+    /// kinematic bodies always ignore sweeps, so only a continuous (bullet) body pays for them.
+    /// </summary>
+    private void ApplySweepFlags(Body body)
+    {
+        bool sweep = _bodyType == RigidbodyType.Dynamic && _collisionDetection == CollisionDetectionMode.Continuous;
+        body.IsBullet = sweep;
+        body.IgnoreCCD = !sweep;
     }
 
     internal void ForgetBody() => _body = null;

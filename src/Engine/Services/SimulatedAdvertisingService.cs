@@ -184,7 +184,6 @@ public sealed class SimulatedAdvertisingService : IAdvertisingService
 
         state.MouseButtons.AsSpan().Clear();
         state.TouchCount = 0;
-        state.TouchIsMouse = false;
         state.MouseWheel = 0f;
         state.MousePosition = new Vector2(-10000f, -10000f);
     }

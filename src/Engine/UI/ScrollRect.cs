@@ -114,7 +114,8 @@ public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, I
             return;
         _dragging = true;
         _dragStartContent = content.anchoredPosition;
-        _dragStartPointer = eventData.position;
+        // From the press, not from where the drag threshold was crossed, so the list stays under the finger.
+        _dragStartPointer = eventData.pressPosition;
         velocity = Vector2.Zero;
     }
 

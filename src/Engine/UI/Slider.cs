@@ -71,7 +71,7 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     public float normalizedValue
     {
         get => Mathf.Approximately(_minValue, _maxValue) ? 0f : Mathf.InverseLerp(_minValue, _maxValue, _value);
-        set => value = Mathf.Lerp(_minValue, _maxValue, value);
+        set => Set(Mathf.Lerp(_minValue, _maxValue, value), notify: true);
     }
 
     public void SetValueWithoutNotify(float v) => Set(v, notify: false);

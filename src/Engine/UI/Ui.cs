@@ -286,6 +286,37 @@ public static class Ui
         return scroll;
     }
 
+    /// <summary>Stacks the children of <paramref name="parent"/> (a scroll view's content) top to bottom and grows it to fit them.</summary>
+    public static VerticalLayoutGroup VerticalLayout(UiParent parent, float spacing = 0f, RectOffset padding = default)
+    {
+        var group = parent.transform.gameObject.AddComponent<VerticalLayoutGroup>();
+        group.spacing = spacing;
+        group.padding = padding;
+        return group;
+    }
+
+    /// <summary>Lines the children of <paramref name="parent"/> up left to right and grows it to fit them.</summary>
+    public static HorizontalLayoutGroup HorizontalLayout(UiParent parent, float spacing = 0f, RectOffset padding = default)
+    {
+        var group = parent.transform.gameObject.AddComponent<HorizontalLayoutGroup>();
+        group.spacing = spacing;
+        group.padding = padding;
+        return group;
+    }
+
+    /// <summary>Arranges the children of <paramref name="parent"/> in cells (<paramref name="columns"/> 0 fits the width) and grows it to fit them.</summary>
+    public static GridLayoutGroup Grid(UiParent parent, Vector2 cellSize, Vector2 spacing = default, int columns = 0, RectOffset padding = default,
+        TextAnchor childAlignment = TextAnchor.UpperCenter)
+    {
+        var group = parent.transform.gameObject.AddComponent<GridLayoutGroup>();
+        group.cellSize = cellSize;
+        group.spacing = spacing;
+        group.constraintCount = columns;
+        group.padding = padding;
+        group.childAlignment = childAlignment;
+        return group;
+    }
+
     /// <summary>Sets further fields of a built widget inline: <c>Ui.Text(...).With(t =&gt; t.bestFit = true)</c>.</summary>
     public static T With<T>(this T widget, Action<T> configure)
     {

@@ -7,7 +7,10 @@ public enum UiDrawKind
     /// <summary>A filled quad, optionally textured, optionally cut by a fill amount.</summary>
     Quad,
 
-    /// <summary>One run of text of a single colour and weight, its baseline box at <see cref="UiDrawCommand.Rect"/>.</summary>
+    /// <summary>
+    /// One run of text of a single colour and weight on one line: <see cref="UiDrawCommand.Rect"/> is the run's box,
+    /// its top-left corner where the run is drawn at <see cref="UiDrawCommand.FontSize"/> pixels, its width the measured width.
+    /// </summary>
     Text,
 
     /// <summary>Start clipping to <see cref="UiDrawCommand.Rect"/> (scroll views, masks).</summary>

@@ -108,6 +108,32 @@ public class UiLayoutTests
         Assert.True(text[1].Bold);
     }
 
+    [Fact]
+    public void Layout_groups_place_rows_and_cells_and_grow_the_scroll_content()
+    {
+        using var host = new GameTestHost();
+        var canvas = Ui.Canvas("Levels");
+        var scroll = Ui.Scroll(canvas, "LevelGrid", Anchor.TopLeft, new Vector2(100, 100), new Vector2(700, 500));
+        Ui.Grid(scroll.content!, new Vector2(200, 200), new Vector2(20, 20), columns: 3, padding: RectOffset.All(10));
+        for (int i = 0; i < 10; i++)
+            Ui.Button(scroll.content!, $"Level{i}", $"{i + 1}");
+        var menu = Ui.Container(canvas, "Menu", Anchor.TopLeft, new Vector2(1000, 100), new Vector2(400, 0));
+        Ui.VerticalLayout(menu, spacing: 10);
+        Ui.Button(menu, "Play", "PLAY", size: new Vector2(100, 120));
+        Ui.Button(menu, "Garage", "GARAGE", size: new Vector2(100, 80)).gameObject.SetActive(false);
+        Ui.Button(menu, "Settings", "SETTINGS", size: new Vector2(100, 80));
+        host.RunFrames(2);
+
+        // Three 200-unit columns with 20 between them, centred in the 680 units inside the padding.
+        AssertRect(host, "Level4", 100 + 10 + 20 + 220, 100 + 10 + 220, 200, 200, 1f);
+        Assert.Equal(10 + 4 * 200 + 3 * 20 + 10, scroll.content!.rect.height);
+        scroll.verticalNormalizedPosition = 1f;
+        Assert.Equal(-(880f - 500f), scroll.content.anchoredPosition.Y);
+
+        AssertRect(host, "Settings", 1000, 100 + 120 + 10, 400, 80, 1f);
+        Assert.Equal(210f, menu.rect.height);
+    }
+
     internal static void AssertRect(GameTestHost host, string name, float x, float y, float w, float h, float scale)
     {
         var rect = host.Runtime.UI.ScreenRectOf(GameObject.Find(name)!);

@@ -1,0 +1,544 @@
+using nkast.Aether.Physics2D.Common;
+using nkast.Aether.Physics2D.Dynamics;
+
+namespace LotPilot.Vehicles;
+
+/// <summary>
+/// Drives one rigid body in the ground plane like a car: an engine with a torque curve and an
+/// automatic gearbox (forward gears and a reverse), brakes, a handbrake on the rear axle, Ackermann
+/// steering and tyres with a saturating lateral grip per axle. Call <see cref="Step"/> once before
+/// every physics step; it only applies forces, so contacts and joints keep working.
+/// </summary>
+/// <remarks>
+/// Body frame: the vehicle faces local +Y and its left is local −X (Aether angles turn counter-clockwise,
+/// a left turn). The body's origin is the middle of the wheelbase. Nothing here allocates per step.
+/// </remarks>
+public sealed class VehicleDynamics
+{
+    public const int WheelCount = 4;
+    public const int FrontLeft = 0;
+    public const int FrontRight = 1;
+    public const int RearLeft = 2;
+    public const int RearRight = 3;
+
+    private const float Gravity = 9.81f;
+    private const float RpmPerRadPerSecond = 60f / (2f * MathF.PI);
+
+    /// <summary>Below this forward speed (m/s) the gearbox may change between forward and reverse.</summary>
+    private const float DirectionChangeSpeed = 0.15f;
+
+    /// <summary>A vehicle with no drive that moves slower than this (m/s, rad/s) is held still, as parked tyres do.</summary>
+    private const float HoldSpeed = 0.3f;
+    private const float HoldYawRate = 0.3f;
+
+    // Slip angles blow up as the forward speed goes to zero: below the first speed the tyres follow the
+    // kinematic bicycle model exactly, above the second the slip-angle tyre model alone acts.
+    private const float KinematicBelow = 2f;
+    private const float DynamicAbove = 5f;
+
+    private const float HelperMinSpeed = 3f;
+    private const float DriftMinSpeed = 4f;
+    private const float HelperReferenceStep = 0.02f;
+
+    private readonly Body _body;
+    private readonly float[] _wheelSpin = new float[WheelCount];
+    private readonly float[] _wheelSteer = new float[WheelCount];
+    private readonly Vector2[] _wheelLocal = new Vector2[WheelCount];
+    private float _steerAngle;
+    private float _shiftTimer;
+    private float _rearSlip;
+
+    public VehicleDynamics(Body body, VehicleSpec spec)
+    {
+        spec.Validate();
+        _body = body;
+        Spec = spec;
+        TopSpeed = spec.TopSpeed;
+        FinalDrive = spec.FinalDrive;
+        ClutchInertia = spec.ClutchInertia;
+        BrakeTorque = spec.BrakeTorque;
+        float halfBase = spec.Wheelbase / 2f;
+        float halfTrack = spec.Track / 2f;
+        _wheelLocal[FrontLeft] = new Vector2(-halfTrack, halfBase);
+        _wheelLocal[FrontRight] = new Vector2(halfTrack, halfBase);
+        _wheelLocal[RearLeft] = new Vector2(-halfTrack, -halfBase);
+        _wheelLocal[RearRight] = new Vector2(halfTrack, -halfBase);
+        ApplyMassProperties();
+    }
+
+    public Body Body => _body;
+    public VehicleSpec Spec { get; }
+
+    /// <summary>The handling preset on top of the spec.</summary>
+    public VehicleBehavior Behavior { get; set; } = VehicleBehavior.Neutral;
+
+    // ---- settings a game may change while driving ----------------------------------------
+
+    /// <summary>Top speed forward in km/h; the engine stops pulling there.</summary>
+    public float TopSpeed { get; set; }
+
+    /// <summary>Final-drive ratio: multiplies the wheel torque of every gear (shorter gearing pulls harder).</summary>
+    public float FinalDrive { get; set; }
+
+    /// <summary>Clutch time constant in seconds: how slowly the engine follows the wheels.</summary>
+    public float ClutchInertia { get; set; }
+
+    /// <summary>Brake torque per wheel at full pedal, Nm.</summary>
+    public float BrakeTorque { get; set; }
+
+    public bool SteeringHelper { get; set; }
+
+    /// <summary>Share (0..1) of the angle between travel and heading removed every 20 ms.</summary>
+    public float SteerHelperLinearStrength { get; set; }
+
+    /// <summary>Share (0..1) of the yaw rate beyond what the steering asks for removed every 20 ms.</summary>
+    public float SteerHelperAngularStrength { get; set; }
+
+    // ---- inputs ----------------------------------------------------------------------------
+
+    public bool ControlEnabled { get; set; } = true;
+    public bool EngineRunning { get; set; } = true;
+
+    /// <summary>Gas pedal 0..1.</summary>
+    public float Throttle { get; set; }
+
+    /// <summary>Brake pedal 0..1; once stopped it drives backwards.</summary>
+    public float Brake { get; set; }
+
+    /// <summary>Steering −1 (full left) .. 1 (full right).</summary>
+    public float Steer { get; set; }
+
+    /// <summary>Handbrake 0..1: locks the rear wheels.</summary>
+    public float Handbrake { get; set; }
+
+    // ---- readings --------------------------------------------------------------------------
+
+    /// <summary>Forward speed in m/s, negative when rolling backwards.</summary>
+    public float ForwardSpeed
+    {
+        get
+        {
+            float rot = _body.Rotation;
+            var v = _body.LinearVelocity;
+            return -MathF.Sin(rot) * v.X + MathF.Cos(rot) * v.Y;
+        }
+    }
+
+    /// <summary>Signed speed in km/h.</summary>
+    public float Speed => ForwardSpeed * 3.6f;
+
+    public float EngineRpm { get; private set; }
+
+    /// <summary>1 in the forward gears, −1 in reverse.</summary>
+    public int Direction { get; private set; } = 1;
+
+    /// <summary>Forward gear index from 0 (first gear); 0 in reverse.</summary>
+    public int CurrentGear { get; private set; }
+
+    public bool IsShifting => _shiftTimer > 0f;
+
+    /// <summary>Angle of the virtual centre wheel in degrees, positive to the right.</summary>
+    public float SteerAngle => _steerAngle;
+
+    /// <summary>Rear-axle slip angle in degrees at the last step.</summary>
+    public float RearSlipAngle => _rearSlip;
+
+    public bool IsDrifting { get; private set; }
+
+    /// <summary>How far the wheel has rolled, in degrees (for drawing it turning).</summary>
+    public float WheelSpinAngle(int wheel) => _wheelSpin[wheel];
+
+    /// <summary>Steer angle of one wheel in degrees, positive to the right (inner wheels turn more).</summary>
+    public float WheelSteerAngle(int wheel) => _wheelSteer[wheel];
+
+    /// <summary>Wheel position in the body's frame: x right, y forward, metres from the body origin.</summary>
+    public System.Numerics.Vector2 WheelPosition(int wheel) => new(_wheelLocal[wheel].X, _wheelLocal[wheel].Y);
+
+    /// <summary>Sets the body's mass, centre of mass and yaw inertia from the spec (adding fixtures resets them).</summary>
+    public void ApplyMassProperties()
+    {
+        var s = Spec;
+        _body.LocalCenter = new Vector2(0f, s.CenterOfMassForward);
+        _body.Mass = s.Mass;
+        float centreInertia = s.Mass * (s.Length * s.Length + s.Width * s.Width) / 12f;
+        _body.Inertia = centreInertia + s.Mass * s.CenterOfMassForward * s.CenterOfMassForward;
+    }
+
+    /// <summary>Back to first gear, idle and straight wheels (after a teleport).</summary>
+    public void ResetState()
+    {
+        Direction = 1;
+        CurrentGear = 0;
+        _shiftTimer = 0f;
+        _steerAngle = 0f;
+        EngineRpm = EngineRunning ? Spec.IdleRpm : 0f;
+        IsDrifting = false;
+        _rearSlip = 0f;
+    }
+
+    /// <summary>Works out and applies this step's tyre, drive, brake and helper forces.</summary>
+    public void Step(float dt)
+    {
+        if (dt <= 0f)
+            return;
+        var s = Spec;
+        float mass = _body.Mass;
+        var localCenter = _body.LocalCenter;
+        float inertia = _body.Inertia - mass * (localCenter.X * localCenter.X + localCenter.Y * localCenter.Y);
+        var velocity = _body.LinearVelocity;
+        float yawRate = _body.AngularVelocity;
+        float rot = _body.Rotation;
+        float cos = MathF.Cos(rot);
+        float sin = MathF.Sin(rot);
+        var forward = new Vector2(-sin, cos);
+        var left = new Vector2(-cos, -sin);
+        float vx = Dot(velocity, forward);
+        float vy = Dot(velocity, left);
+        var behavior = Behavior;
+
+        bool control = ControlEnabled;
+        float throttle = control ? Clamp01(Throttle) : 0f;
+        float brake = control ? Clamp01(Brake) : 0f;
+        float steer = control ? Math.Clamp(Steer, -1f, 1f) : 0f;
+        float handbrake = control ? Clamp01(Handbrake) : 0f;
+
+        // The automatic gearbox: the brake pedal selects reverse once stopped, the gas pedal forward again.
+        if (Direction > 0 && brake > 0.05f && throttle < 0.05f && vx < DirectionChangeSpeed)
+        {
+            Direction = -1;
+            CurrentGear = 0;
+        }
+        else if (Direction < 0 && throttle > 0.05f && brake < 0.05f && vx > -DirectionChangeSpeed)
+        {
+            Direction = 1;
+            CurrentGear = 0;
+        }
+
+        float drive = Direction > 0 ? throttle : brake;
+        float pedal = Direction > 0 ? brake : throttle;
+        bool pulling = EngineRunning && drive > 0f;
+
+        float speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Y * velocity.Y);
+
+        // Parked tyres: with nothing pulling and almost no motion, cancel what is left so the vehicle
+        // neither creeps nor jitters; a zero force is never applied, so the body can fall asleep.
+        if (!pulling && MathF.Abs(vx) < HoldSpeed && MathF.Abs(vy) < HoldSpeed && MathF.Abs(yawRate) < HoldYawRate)
+        {
+            UpdateSteering(steer, vx, behavior, dt);
+            UpdateEngine(0f, vx, dt);
+            IsDrifting = false;
+            _rearSlip = 0f;
+            HoldStill(velocity, yawRate, mass, inertia, dt);
+            return;
+        }
+
+        UpdateSteering(steer, vx, behavior, dt);
+        float ratio = UpdateEngine(drive, vx, dt);
+
+        float wheelbase = s.Wheelbase;
+        float toFront = wheelbase / 2f - s.CenterOfMassForward;
+        float toRear = wheelbase / 2f + s.CenterOfMassForward;
+        float frontLoad = mass * Gravity * toRear / wheelbase / 2f;
+        float rearLoad = mass * Gravity * toFront / wheelbase / 2f;
+        float frontGrip = s.FrontGrip * behavior.FrontGripScale;
+        float rearGrip = s.RearGrip * behavior.RearGripScale;
+        float frontStiffness = s.FrontCorneringStiffness * behavior.FrontStiffnessScale;
+        float rearStiffness = s.RearCorneringStiffness * behavior.RearStiffnessScale;
+        float handbrakeGrip = behavior.HandbrakeGrip ?? s.HandbrakeGrip;
+
+        float tanDelta = MathF.Tan(-_steerAngle * Deg2Rad);
+        float deltaLeft = -_wheelSteer[FrontLeft] * Deg2Rad;
+        float deltaRight = -_wheelSteer[FrontRight] * Deg2Rad;
+
+        // Engine force at the wheels.
+        float driveForce = 0f;
+        if (pulling && !IsShifting)
+        {
+            float torque = s.TorqueCurve.Evaluate(EngineRpm) * drive;
+            if (WheelRpm(vx, ratio) >= s.MaxRpm)
+                torque = 0f;
+            driveForce = torque * ratio * FinalDrive * s.DrivetrainEfficiency / s.WheelRadius;
+            float top = (Direction > 0 ? TopSpeed : s.ReverseTopSpeed) / 3.6f;
+            float band = MathF.Max(0.5f, 0.02f * top);
+            driveForce *= Clamp01((top - MathF.Abs(vx)) / band);
+            driveForce *= Direction;
+        }
+
+        // Everything that slows the vehicle down along its heading; summed so that it can be clipped to
+        // what stops the vehicle this step instead of pushing it backwards.
+        float engineBrake = 0f;
+        if (EngineRunning && drive <= 0f && !IsShifting)
+        {
+            float over = WheelRpm(vx, ratio) - s.IdleRpm;
+            if (over > 0f)
+                engineBrake = s.EngineBrakeTorque * ratio * FinalDrive * s.DrivetrainEfficiency / s.WheelRadius * Clamp01(over / 500f);
+        }
+
+        float rollingShare = s.RollingResistance + (pulling ? 0f : s.CoastDrag);
+        float rolling = rollingShare * mass * Gravity * Math.Clamp(vx / 0.5f, -1f, 1f);
+        float drag = s.DragCoefficient * vx * MathF.Abs(vx);
+        float brakePerWheel = pedal * BrakeTorque / s.WheelRadius;
+        bool rearLocked = handbrake > 0.05f;
+        int brakedWheels = rearLocked ? 2 : 4;
+        float resist = MathF.Abs(rolling) + MathF.Abs(drag) + engineBrake + brakePerWheel * brakedWheels;
+        float resistScale = 1f;
+        float canStop = mass * MathF.Abs(vx) / dt;
+        if (resist > canStop && resist > 0f)
+            resistScale = canStop / resist;
+        float motionSign = MathF.Sign(vx);
+
+        int drivenCount = s.Drive == DriveWheels.All ? 4 : 2;
+        float dynamicShare = SmoothStep01((MathF.Abs(vx) - KinematicBelow) / (DynamicAbove - KinematicBelow));
+
+        var worldCenter = _body.WorldCenter;
+        var otherForce = Vector2.Zero;   // everything but the tyres' cornering forces
+        float otherTorque = 0f;
+        var tyreForce = Vector2.Zero;    // cornering forces, faded out at low speed
+        float tyreTorque = 0f;
+        float rearLateral = 0f;
+        float rearLongitudinal = 0f;
+
+        for (int i = 0; i < WheelCount; i++)
+        {
+            bool front = i < RearLeft;
+            var point = _body.GetWorldPoint(_wheelLocal[i]);
+            var wheelVelocity = _body.GetLinearVelocityFromWorldPoint(point);
+            float wheelDelta = i == FrontLeft ? deltaLeft : i == FrontRight ? deltaRight : 0f;
+            float wc = MathF.Cos(wheelDelta);
+            float ws = MathF.Sin(wheelDelta);
+            var wheelForward = forward * wc + left * ws;
+            var wheelLeft = left * wc - forward * ws;
+            float along = Dot(wheelVelocity, wheelForward);
+            float across = Dot(wheelVelocity, wheelLeft);
+            float load = front ? frontLoad : rearLoad;
+            float grip = (front ? frontGrip : rearGrip) * load;
+            if (!front)
+            {
+                rearLateral += across;
+                rearLongitudinal += along;
+            }
+
+            var arm = point - worldCenter;
+            bool locked = !front && rearLocked;
+            if (locked)
+            {
+                // A locked wheel slides: kinetic friction straight against its motion, weak sideways hold.
+                float slideSpeed = wheelVelocity.Length();
+                if (slideSpeed > 1e-4f)
+                {
+                    float magnitude = grip * handbrakeGrip * Clamp01(handbrake * 2f) * Clamp01(slideSpeed / 0.5f);
+                    var slide = wheelVelocity * (-magnitude / slideSpeed);
+                    Accumulate(ref otherForce, ref otherTorque, slide, arm);
+                }
+
+                continue;
+            }
+
+            bool driven = s.Drive == DriveWheels.All || (front ? s.Drive == DriveWheels.Front : s.Drive == DriveWheels.Rear);
+            float longitudinal = driven ? driveForce / drivenCount : 0f;
+            if (driven)
+                longitudinal -= motionSign * engineBrake / drivenCount * resistScale;
+            longitudinal -= motionSign * brakePerWheel * resistScale;
+
+            float slip = MathF.Atan2(across, MathF.Abs(along));
+            float lateral = -MathF.Sign(slip) * TyreCurve(MathF.Abs(slip), front ? frontStiffness : rearStiffness, front ? frontGrip : rearGrip, s.SlideGrip) * load;
+
+            // Friction circle: a tyre that brakes or drives hard has less left for cornering.
+            float total = MathF.Sqrt(longitudinal * longitudinal + lateral * lateral);
+            if (total > grip)
+            {
+                float k = grip / total;
+                longitudinal *= k;
+                lateral *= k;
+            }
+
+            Accumulate(ref otherForce, ref otherTorque, wheelForward * longitudinal, arm);
+            Accumulate(ref tyreForce, ref tyreTorque, wheelLeft * (lateral * dynamicShare), arm);
+            _wheelSpin[i] = WrapDegrees(_wheelSpin[i] + along / s.WheelRadius * dt * Rad2Deg);
+        }
+
+        float bodyResist = -(rolling + drag) * resistScale;
+        otherForce += forward * bodyResist;
+
+        UpdateDrift(rearLateral * 0.5f, rearLongitudinal * 0.5f, speed, s);
+
+        // The kinematic yaw rate the steering asks for, r = v·tan δ / L, and the sideways speed that goes with it.
+        float kinematicYaw = vx * tanDelta / wheelbase;
+        if (SteeringHelper && MathF.Abs(vx) > HelperMinSpeed && !rearLocked)
+            AddSteeringHelper(ref otherForce, ref otherTorque, velocity, yawRate, vx, forward, kinematicYaw, frontGrip, mass, inertia, dt);
+
+        // At low speed replace the cornering forces by what makes the body follow the kinematic model
+        // exactly, limited to what the tyres could give.
+        float kinematicShare = 1f - dynamicShare;
+        if (kinematicShare > 0f)
+        {
+            float gripLimit = 0.5f * (frontGrip + rearGrip) * mass * Gravity;
+            float wantLateral = mass * (kinematicYaw * toRear - vy) / dt - Dot(otherForce, left);
+            wantLateral = Math.Clamp(wantLateral, -gripLimit, gripLimit);
+            float wantTorque = inertia * (kinematicYaw - yawRate) / dt - otherTorque;
+            float torqueLimit = gripLimit * wheelbase / 2f;
+            wantTorque = Math.Clamp(wantTorque, -torqueLimit, torqueLimit);
+            tyreForce += left * (wantLateral * kinematicShare);
+            tyreTorque += wantTorque * kinematicShare;
+        }
+
+        var force = otherForce + tyreForce;
+        float torqueSum = otherTorque + tyreTorque;
+        if (force.X != 0f || force.Y != 0f)
+            _body.ApplyForce(ref force, ref worldCenter);
+        if (torqueSum != 0f)
+            _body.ApplyTorque(torqueSum);
+    }
+
+    private void HoldStill(Vector2 velocity, float yawRate, float mass, float inertia, float dt)
+    {
+        var s = Spec;
+        float gripLimit = 0.5f * (s.FrontGrip + s.RearGrip) * mass * Gravity;
+        var force = velocity * (-mass / dt);
+        float length = force.Length();
+        if (length > gripLimit)
+            force *= gripLimit / length;
+        float torque = Math.Clamp(-inertia * yawRate / dt, -gripLimit * s.Wheelbase / 2f, gripLimit * s.Wheelbase / 2f);
+        var center = _body.WorldCenter;
+        if (force.X != 0f || force.Y != 0f)
+            _body.ApplyForce(ref force, ref center);
+        if (torque != 0f)
+            _body.ApplyTorque(torque);
+    }
+
+    private void UpdateSteering(float steer, float vx, VehicleBehavior behavior, float dt)
+    {
+        var s = Spec;
+        float speedShare = Clamp01(MathF.Abs(vx) * 3.6f / s.HighSpeedSteerSpeed);
+        float highSpeed = behavior.HighSpeedSteerFactor ?? s.HighSpeedSteerFactor;
+        float lockNow = s.MaxSteerAngle * behavior.SteerAngleScale * (1f + (highSpeed - 1f) * speedShare);
+        float rate = s.SteerRate * behavior.SteerRateScale * (1f - 0.5f * speedShare);
+        float target = steer * lockNow;
+        float step = rate * dt;
+        _steerAngle = MathF.Abs(target - _steerAngle) <= step ? target : _steerAngle + MathF.Sign(target - _steerAngle) * step;
+
+        // Ackermann: both front wheels point at one centre on the rear axle line, the inner one turns more.
+        float wheelbase = s.Wheelbase;
+        float halfTrack = s.Track / 2f;
+        float tanDelta = MathF.Tan(-_steerAngle * Deg2Rad);
+        _wheelSteer[FrontLeft] = -MathF.Atan(wheelbase * tanDelta / (wheelbase - halfTrack * tanDelta)) * Rad2Deg;
+        _wheelSteer[FrontRight] = -MathF.Atan(wheelbase * tanDelta / (wheelbase + halfTrack * tanDelta)) * Rad2Deg;
+    }
+
+    /// <summary>Shifts, moves the engine speed through the clutch and returns the ratio of the engaged gear.</summary>
+    private float UpdateEngine(float drive, float vx, float dt)
+    {
+        var s = Spec;
+        var gears = s.GearRatios;
+        if (Direction < 0)
+            CurrentGear = 0;
+        float ratio = Direction > 0 ? gears[CurrentGear] : s.ReverseRatio;
+
+        if (_shiftTimer > 0f)
+        {
+            _shiftTimer = MathF.Max(0f, _shiftTimer - dt);
+        }
+        else if (Direction > 0)
+        {
+            float rpm = WheelRpm(vx, ratio);
+            if (rpm > s.ShiftUpRpm && CurrentGear < gears.Length - 1)
+            {
+                CurrentGear++;
+                _shiftTimer = s.ShiftTime;
+            }
+            else if (CurrentGear > 0 && rpm * gears[CurrentGear - 1] / ratio < s.ShiftUpRpm * 0.9f && rpm < s.ShiftDownRpm)
+            {
+                CurrentGear--;
+                _shiftTimer = s.ShiftTime * 0.5f;
+            }
+
+            ratio = gears[CurrentGear];
+        }
+
+        float target = 0f;
+        if (EngineRunning)
+            target = MathF.Max(s.IdleRpm + drive * (s.LaunchRpm - s.IdleRpm), WheelRpm(vx, ratio));
+        float follow = ClutchInertia <= 0f ? 1f : MathF.Min(1f, dt / ClutchInertia);
+        EngineRpm = Math.Clamp(EngineRpm + (target - EngineRpm) * follow, 0f, s.MaxRpm);
+        return ratio;
+    }
+
+    private float WheelRpm(float vx, float ratio) => MathF.Abs(vx) / Spec.WheelRadius * ratio * FinalDrive * RpmPerRadPerSecond;
+
+    private void UpdateDrift(float rearAcross, float rearAlong, float speed, VehicleSpec s)
+    {
+        _rearSlip = MathF.Atan2(rearAcross, MathF.Abs(rearAlong)) * Rad2Deg;
+        float slip = MathF.Abs(_rearSlip);
+        IsDrifting = IsDrifting
+            ? slip > s.DriftSlipAngle * 0.6f && speed > DriftMinSpeed * 0.75f
+            : slip > s.DriftSlipAngle && speed > DriftMinSpeed;
+    }
+
+    /// <summary>
+    /// The arcade helper: turns the velocity toward the heading and damps yaw beyond what the steering
+    /// asks for (capped at what the tyres could sustain), each by its share per 20 ms.
+    /// </summary>
+    private void AddSteeringHelper(ref Vector2 force, ref float torque, Vector2 velocity, float yawRate, float vx, Vector2 forward,
+        float kinematicYaw, float grip, float mass, float inertia, float dt)
+    {
+        float steps = dt / HelperReferenceStep;
+        float linearShare = 1f - MathF.Pow(1f - Clamp01(SteerHelperLinearStrength), steps);
+        float angularShare = 1f - MathF.Pow(1f - Clamp01(SteerHelperAngularStrength), steps);
+        if (linearShare > 0f)
+        {
+            var heading = vx >= 0f ? forward : -forward;
+            float cross = velocity.X * heading.Y - velocity.Y * heading.X;
+            float dot = Dot(velocity, heading);
+            float turn = MathF.Atan2(cross, dot) * linearShare;
+            float c = MathF.Cos(turn);
+            float sn = MathF.Sin(turn);
+            var turned = new Vector2(velocity.X * c - velocity.Y * sn, velocity.X * sn + velocity.Y * c);
+            force += (turned - velocity) * (mass / dt);
+        }
+
+        if (angularShare > 0f)
+        {
+            float maxYaw = grip * Gravity / MathF.Abs(vx);
+            float wanted = Math.Clamp(kinematicYaw, -maxYaw, maxYaw);
+            torque -= inertia * (yawRate - wanted) * angularShare / dt;
+        }
+    }
+
+    /// <summary>
+    /// Lateral force per unit load: linear in the slip angle up to the grip at the peak, then falling
+    /// to the sliding share of it at twice the peak slip.
+    /// </summary>
+    internal static float TyreCurve(float slip, float stiffness, float grip, float slideGrip)
+    {
+        float x = slip * stiffness / grip;
+        if (x <= 1f)
+            return x * grip;
+        float fall = 1f - (1f - slideGrip) * MathF.Min(1f, x - 1f);
+        return fall * grip;
+    }
+
+    private static void Accumulate(ref Vector2 force, ref float torque, Vector2 add, Vector2 arm)
+    {
+        force += add;
+        torque += arm.X * add.Y - arm.Y * add.X;
+    }
+
+    private const float Deg2Rad = MathF.PI / 180f;
+    private const float Rad2Deg = 180f / MathF.PI;
+
+    private static float Dot(Vector2 a, Vector2 b) => a.X * b.X + a.Y * b.Y;
+
+    private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+
+    private static float SmoothStep01(float t)
+    {
+        t = Clamp01(t);
+        return t * t * (3f - 2f * t);
+    }
+
+    private static float WrapDegrees(float d)
+    {
+        d %= 360f;
+        return d < 0f ? d + 360f : d;
+    }
+}
