@@ -86,7 +86,10 @@ internal static class DesktopApp
         try
         {
             if (options.Quality is int quality)
+            {
                 runtime.Rendering.QualityLevel = quality;
+                renderer.QualityOverride = quality;
+            }
             GameBootstrap.Install(runtime);
             SandboxScene.Register(runtime);
             if (options.Sandbox)
