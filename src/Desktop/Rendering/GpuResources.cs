@@ -1,0 +1,193 @@
+using LotPilot.Engine;
+using Raylib_cs;
+using EngineMesh = LotPilot.Engine.Mesh;
+using EngineTexture = LotPilot.Engine.Texture;
+using EngineTexture2D = LotPilot.Engine.Texture2D;
+using EngineRenderTexture = LotPilot.Engine.RenderTexture;
+using RlMesh = Raylib_cs.Mesh;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace LotPilot.Desktop.Rendering;
+
+/// <summary>A mesh as uploaded to the GPU.</summary>
+internal sealed class GpuMesh
+{
+    public RlMesh Mesh;
+}
+
+/// <summary>A texture (or a camera's render target) as uploaded to the GPU.</summary>
+internal sealed class GpuTexture
+{
+    public RlTexture Texture;
+    public RenderTexture2D Target;
+    public bool IsTarget;
+
+    /// <summary>Render targets are stored upside down (OpenGL's origin is bottom-left).</summary>
+    public bool FlipY => IsTarget;
+}
+
+/// <summary>
+/// Uploads engine meshes and textures once per version and keeps the handles on the engine objects,
+/// so a steady frame allocates nothing.
+/// </summary>
+internal sealed class GpuResources : IDisposable
+{
+    private readonly List<GpuMesh> _meshes = new();
+    private readonly List<GpuTexture> _textures = new();
+
+    public int MeshUploads { get; private set; }
+    public int TextureUploads { get; private set; }
+
+    /// <summary>The GPU mesh of an engine mesh, uploading it when new or changed; null for an empty mesh.</summary>
+    public unsafe GpuMesh? Get(EngineMesh mesh)
+    {
+        var gpu = mesh.DeviceHandle as GpuMesh;
+        if (gpu is not null && mesh.DeviceVersion == mesh.Version)
+            return gpu.Mesh.VertexCount > 0 ? gpu : null;
+        if (gpu is not null)
+        {
+            Raylib.UnloadMesh(gpu.Mesh);
+            gpu.Mesh = default;
+        }
+        else
+        {
+            gpu = new GpuMesh();
+            _meshes.Add(gpu);
+            mesh.DeviceHandle = gpu;
+        }
+
+        mesh.DeviceVersion = mesh.Version;
+        gpu.Mesh = Build(mesh);
+        if (gpu.Mesh.VertexCount > 0)
+        {
+            Raylib.UploadMesh(ref gpu.Mesh, false);
+            MeshUploads++;
+        }
+
+        return gpu.Mesh.VertexCount > 0 ? gpu : null;
+    }
+
+    /// <summary>The GPU texture of an engine picture or render texture, uploading or creating it as needed.</summary>
+    public unsafe GpuTexture? Get(EngineTexture texture)
+    {
+        if (texture.width <= 0 || texture.height <= 0)
+            return null;
+        var gpu = texture.DeviceHandle as GpuTexture;
+        if (texture is EngineRenderTexture)
+        {
+            if (gpu is null)
+            {
+                gpu = new GpuTexture { IsTarget = true, Target = Raylib.LoadRenderTexture(texture.width, texture.height) };
+                gpu.Texture = gpu.Target.Texture;
+                Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
+                texture.DeviceHandle = gpu;
+                _textures.Add(gpu);
+            }
+
+            return gpu;
+        }
+
+        var picture = (EngineTexture2D)texture;
+        if (gpu is not null && texture.DeviceVersion == texture.Version)
+            return gpu;
+        fixed (byte* pixels = picture.Pixels)
+        {
+            if (gpu is null)
+            {
+                var image = new Image
+                {
+                    Data = pixels,
+                    Width = picture.width,
+                    Height = picture.height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(image) };
+                texture.DeviceHandle = gpu;
+                _textures.Add(gpu);
+            }
+            else
+            {
+                Raylib.UpdateTexture(gpu.Texture, pixels);
+            }
+        }
+
+        bool mipmaps = picture.Filter && picture.width >= 64 && picture.height >= 64
+                       && IsPowerOfTwo(picture.width) && IsPowerOfTwo(picture.height);
+        if (mipmaps)
+            Raylib.GenTextureMipmaps(ref gpu.Texture);
+        Raylib.SetTextureFilter(gpu.Texture, !picture.Filter ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
+        texture.DeviceVersion = texture.Version;
+        TextureUploads++;
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes)
+        {
+            if (m.Mesh.VaoId != 0 || m.Mesh.VertexCount > 0)
+                Raylib.UnloadMesh(m.Mesh);
+            m.Mesh = default;
+        }
+
+        foreach (var t in _textures)
+        {
+            if (t.IsTarget)
+                Raylib.UnloadRenderTexture(t.Target);
+            else
+                Raylib.UnloadTexture(t.Texture);
+        }
+
+        _meshes.Clear();
+        _textures.Clear();
+    }
+
+    private static bool IsPowerOfTwo(int v) => (v & (v - 1)) == 0;
+
+    /// <summary>Copies an engine mesh into raylib's arrays (raylib's own allocator, so UnloadMesh frees them).</summary>
+    private static unsafe RlMesh Build(EngineMesh src)
+    {
+        int n = src.vertices.Length;
+        if (n == 0 || src.triangles.Length < 3)
+            return default;
+        bool hasNormals = src.normals.Length == n;
+        bool hasUv = src.uv.Length == n;
+        // Raylib indexes with 16 bits; larger meshes are drawn unindexed.
+        bool indexed = n <= ushort.MaxValue;
+        int triangleCount = src.triangles.Length / 3;
+        int vertexCount = indexed ? n : triangleCount * 3;
+        var mesh = new RlMesh(vertexCount, triangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        float* v = mesh.Vertices, nn = mesh.Normals, uv = mesh.TexCoords;
+        for (int i = 0; i < vertexCount; i++)
+        {
+            int s = indexed ? i : src.triangles[i];
+            var p = src.vertices[s];
+            v[i * 3] = p.X;
+            v[i * 3 + 1] = p.Y;
+            v[i * 3 + 2] = p.Z;
+            var normal = hasNormals ? src.normals[s] : System.Numerics.Vector3.UnitY;
+            nn[i * 3] = normal.X;
+            nn[i * 3 + 1] = normal.Y;
+            nn[i * 3 + 2] = normal.Z;
+            var t = hasUv ? src.uv[s] : System.Numerics.Vector2.Zero;
+            // Engine UVs have v = 0 at the bottom of the picture; pictures are uploaded top row first.
+            uv[i * 2] = t.X;
+            uv[i * 2 + 1] = 1f - t.Y;
+        }
+
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            ushort* idx = mesh.Indices;
+            for (int i = 0; i < triangleCount * 3; i++)
+                idx[i] = (ushort)src.triangles[i];
+        }
+
+        return mesh;
+    }
+}
