@@ -143,6 +143,7 @@ public sealed class Runtime : IDisposable
 
         if (_fixedAccumulator > fixedDt)
             _fixedAccumulator = 0f;
+        Physics.Interpolate(_fixedAccumulator / fixedDt);
 
         Call(_updaters, static c => c.Update());
         Coroutines.Tick(endOfFrame: false);

@@ -90,9 +90,13 @@ public sealed class SceneDirector
     /// <summary>Applies a pending load: old objects go, the new scene is built, Awake runs, then sceneLoaded.</summary>
     internal void ApplyPending()
     {
-        var op = _pending;
-        if (op is null)
-            return;
+        // Kept apart from Load: the build lambda's closure would otherwise be allocated on every frame.
+        if (_pending is not null)
+            Load(_pending);
+    }
+
+    private void Load(SceneLoadOperation op)
+    {
         _pending = null;
         var def = _scenes[op.BuildIndex];
         _runtime.DestroySceneObjects();

@@ -70,6 +70,9 @@ public sealed class InputState
     public float MouseWheel;
     public readonly Touch[] Touches = new Touch[MaxTouches];
     public int TouchCount;
+
+    /// <summary>Set by a backend whose touches are only the mouse seen as a finger (the desktop).</summary>
+    public bool TouchesMirrorMouse;
     public bool GamepadConnected;
     public readonly float[] GamepadAxes = new float[6];
     public readonly bool[] GamepadButtons = new bool[8];
@@ -86,6 +89,7 @@ public sealed class InputState
         other.MouseWheel = MouseWheel;
         Array.Copy(Touches, other.Touches, Touches.Length);
         other.TouchCount = TouchCount;
+        other.TouchesMirrorMouse = TouchesMirrorMouse;
         other.GamepadConnected = GamepadConnected;
         Array.Copy(GamepadAxes, other.GamepadAxes, GamepadAxes.Length);
         Array.Copy(GamepadButtons, other.GamepadButtons, GamepadButtons.Length);

@@ -299,6 +299,9 @@ public sealed class PhysicsWorld : IDisposable
         MoveBody(body, t);
         rb.LastPosition = body.Position;
         rb.LastAngle = body.Rotation;
+        // A teleport is not interpolated from where the body was.
+        rb.PreviousPosition = rb.LastPosition;
+        rb.PreviousAngle = rb.LastAngle;
     }
 
     private static void MoveBody(Body body, Transform t)
@@ -589,11 +592,47 @@ public sealed class PhysicsWorld : IDisposable
                 continue;
             var p = body.Position;
             float angle = body.Rotation;
+            rb.PreviousPosition = rb.LastPosition;
+            rb.PreviousAngle = rb.LastAngle;
             if (p == rb.LastPosition && angle == rb.LastAngle)
                 continue;
             rb.LastPosition = p;
             rb.LastAngle = angle;
+            // An interpolated body's transform is written once per frame, by Interpolate.
+            if (rb.interpolation == RigidbodyInterpolation.Interpolate)
+                continue;
             var t = rb.transform;
+            var rotation = PlaneMath.WithYaw(t.rotation, PlaneMath.YawFromAngle(angle));
+            t.SetPositionAndRotation(new Vector3(p.X, t.position.Y, p.Y), rotation);
+            rb.SyncedVersion = t.Version;
+        }
+    }
+
+    /// <summary>
+    /// Called once a frame after the fixed steps, with how far the frame's time lies into the next step
+    /// (0..1): interpolated bodies show the pose that far between their last two steps.
+    /// </summary>
+    internal void Interpolate(float alpha)
+    {
+        if (_disposed)
+            return;
+        alpha = Mathf.Clamp01(alpha);
+        foreach (var rb in _bodies)
+        {
+            if (rb.interpolation != RigidbodyInterpolation.Interpolate || !rb.HasBody || rb.Body.BodyType == BodyType.Static)
+                continue;
+            var t = rb.transform;
+            // The transform was moved by hand since the last step: that is a teleport, applied at the next sync.
+            if (t.Version != rb.SyncedVersion)
+                continue;
+            var a = rb.PreviousPosition;
+            var b = rb.LastPosition;
+            var p = new AVector2(a.X + (b.X - a.X) * alpha, a.Y + (b.Y - a.Y) * alpha);
+            float angle = rb.PreviousAngle + PlaneMath.WrapAngle(rb.LastAngle - rb.PreviousAngle) * alpha;
+            if (p == rb.ShownPosition && angle == rb.ShownAngle)
+                continue;
+            rb.ShownPosition = p;
+            rb.ShownAngle = angle;
             var rotation = PlaneMath.WithYaw(t.rotation, PlaneMath.YawFromAngle(angle));
             t.SetPositionAndRotation(new Vector3(p.X, t.position.Y, p.Y), rotation);
             rb.SyncedVersion = t.Version;

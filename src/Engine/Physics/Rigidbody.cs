@@ -31,6 +31,18 @@ public enum ForceMode
     VelocityChange,
 }
 
+public enum RigidbodyInterpolation
+{
+    /// <summary>The transform shows the pose of the last physics step.</summary>
+    None,
+
+    /// <summary>
+    /// The transform shows the pose between the last two steps that matches the frame's time, so a body
+    /// followed by a camera moves smoothly when frames and steps do not line up (it lags by up to one step).
+    /// </summary>
+    Interpolate,
+}
+
 public enum CollisionDetectionMode
 {
     /// <summary>Contacts found at the end of each step: cheap, but a fast thin object can pass through a thin wall.</summary>
@@ -69,6 +81,12 @@ public sealed class Rigidbody : Component
     internal AVector2 MoveTarget;
     internal float RotationTarget;
     internal bool MovingThisStep;
+
+    // The poses before and after the last step, for interpolation.
+    internal AVector2 PreviousPosition;
+    internal float PreviousAngle;
+    internal AVector2 ShownPosition;
+    internal float ShownAngle;
 
     /// <summary>The Aether body, for code that drives it directly (tyre forces, joints). Created on first use.</summary>
     public Body Body => _body ??= gameObject.Runtime.Physics.CreateBody(this);
@@ -149,6 +167,8 @@ public sealed class Rigidbody : Component
                 _body.FixedRotation = value;
         }
     }
+
+    public RigidbodyInterpolation interpolation { get; set; }
 
     public CollisionDetectionMode collisionDetectionMode
     {

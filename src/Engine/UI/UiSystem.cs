@@ -387,7 +387,10 @@ public sealed class UiSystem
 
         foreach (var slot in _touches)
             slot.Seen = false;
-        for (int i = 0; i < current.TouchCount && i < current.Touches.Length; i++)
+        // On the desktop the mouse also stands in as touch 0 for the game's touch controls; the UI
+        // already has it as the mouse pointer, and routing it twice would double every tap.
+        int touchCount = current.TouchesMirrorMouse ? 0 : current.TouchCount;
+        for (int i = 0; i < touchCount && i < current.Touches.Length; i++)
         {
             var touch = current.Touches[i];
             var slot = TouchSlot(touch.fingerId);

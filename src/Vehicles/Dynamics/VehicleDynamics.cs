@@ -182,9 +182,6 @@ public sealed class VehicleDynamics
         if (dt <= 0f)
             return;
         var s = Spec;
-        if (MathF.Abs(_body.Mass - s.Mass) > 0.01f)
-            ApplyMassProperties();
-
         float mass = _body.Mass;
         var localCenter = _body.LocalCenter;
         float inertia = _body.Inertia - mass * (localCenter.X * localCenter.X + localCenter.Y * localCenter.Y);

@@ -239,4 +239,31 @@ public sealed class BodyTests
         Assert.Equal(refused, polygon.fixtures.Count == 0);
         Assert.Equal(refused, host.Runtime.Log.Contains("Island (PolygonCollider)"));
     }
+
+    [Theory]
+    [InlineData(RigidbodyInterpolation.None, false)]
+    [InlineData(RigidbodyInterpolation.Interpolate, true)]
+    public void Interpolation_moves_a_body_every_frame_when_frames_and_steps_do_not_line_up(RigidbodyInterpolation mode, bool smooth)
+    {
+        using var host = new GameTestHost();
+        var car = Box("Car", Vector3.Zero, new Vector3(2, 1, 4), RigidbodyType.Dynamic);
+        var rb = car.GetComponent<Rigidbody>()!;
+        rb.interpolation = mode;
+        rb.drag = 0f;
+        rb.velocity = new Vector3(12, 0, 0);
+        host.RunFrames(10);
+
+        var moves = new List<float>();
+        for (int i = 0; i < 60; i++)
+        {
+            float before = car.transform.position.X;
+            host.Frame();
+            moves.Add(car.transform.position.X - before);
+        }
+
+        // 12 m/s at 60 frames a second is 0.2 m a frame; without interpolation every sixth frame has no step.
+        Assert.Equal(smooth, moves.All(m => MathF.Abs(m - 0.2f) < 0.02f));
+        Assert.Equal(12f, moves.Sum(), 0);
+        Assert.Equal(rb.position.X, car.transform.position.X, smooth ? 0.25f : 1e-4f);
+    }
 }

@@ -1,0 +1,132 @@
+using LotPilot.Engine;
+
+namespace LotPilot.Vehicles;
+
+/// <summary>
+/// What the on-screen controls ask for this frame. The widgets write it; <see cref="VehicleControls"/>
+/// reads it together with the keyboard and the gamepad. Cleared when a new runtime starts.
+/// </summary>
+public static class MobileControlInput
+{
+    static MobileControlInput() => StaticRegistry.Register(Clear);
+
+    public static float gas { get; set; }
+    public static float brake { get; set; }
+
+    /// <summary>−1 .. 1, already analogue (wheel, tilt, stick) or from the arrow buttons.</summary>
+    public static float steer { get; set; }
+
+    /// <summary>True when <see cref="steer"/> comes from buttons and wants the same smoothing as keys.</summary>
+    public static bool steerIsDigital { get; set; }
+
+    public static bool handbrake { get; set; }
+
+    /// <summary>Set by the lights button for one frame.</summary>
+    public static bool lightsPressed { get; set; }
+
+    public static void Clear()
+    {
+        gas = 0f;
+        brake = 0f;
+        steer = 0f;
+        steerIsDigital = false;
+        handbrake = false;
+        lightsPressed = false;
+    }
+}
+
+/// <summary>
+/// Reads the player's devices into the active player vehicle: the keyboard always (W/↑ gas, S/↓ brake
+/// and reverse, A/D/←/→ steer, Space handbrake, L low beam, H high beam, T unhook the trailer), a
+/// gamepad when connected, and the on-screen controls when the mobile controls are chosen.
+/// </summary>
+public static class VehicleControls
+{
+    public const float GamepadDeadZone = 0.15f;
+
+    /// <summary>How fast key steering moves toward full lock, and back to centre, per second.</summary>
+    public const float KeySteerRate = 2.5f;
+    public const float KeySteerReturnRate = 4f;
+
+    public static void ReadPlayerInput(VehicleController vehicle, float dt)
+    {
+        bool keyGas = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
+        bool keyBrake = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
+        float keySteer = (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) ? 1f : 0f)
+            - (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
+        float gas = keyGas ? 1f : 0f;
+        float brake = keyBrake ? 1f : 0f;
+        bool handbrake = Input.GetKey(KeyCode.Space);
+        bool lights = Input.GetKeyDown(KeyCode.L);
+
+        float digitalSteer = keySteer;
+        float analogueSteer = 0f;
+        bool analogue = false;
+
+        if (Input.gamepadConnected)
+        {
+            gas = MathF.Max(gas, Clamp01(Input.GetGamepadAxis(GamepadAxis.RightTrigger)));
+            brake = MathF.Max(brake, Clamp01(Input.GetGamepadAxis(GamepadAxis.LeftTrigger)));
+            float stick = DeadZone(Input.GetGamepadAxis(GamepadAxis.LeftX));
+            if (stick != 0f && keySteer == 0f)
+            {
+                analogueSteer = stick;
+                analogue = true;
+            }
+
+            handbrake |= Input.GetGamepadButton(GamepadButton.South);
+            lights |= Input.GetGamepadButtonDown(GamepadButton.North);
+        }
+
+        if (VehicleSettings.UsesMobileControls)
+        {
+            gas = MathF.Max(gas, Clamp01(MobileControlInput.gas));
+            brake = MathF.Max(brake, Clamp01(MobileControlInput.brake));
+            handbrake |= MobileControlInput.handbrake;
+            lights |= MobileControlInput.lightsPressed;
+            float touch = Math.Clamp(MobileControlInput.steer, -1f, 1f);
+            if (keySteer == 0f && MobileControlInput.steerIsDigital)
+            {
+                digitalSteer = touch;
+            }
+            else if (keySteer == 0f && touch != 0f)
+            {
+                analogueSteer = touch;
+                analogue = true;
+            }
+        }
+
+        MobileControlInput.lightsPressed = false;
+
+        vehicle.throttleInput = gas;
+        vehicle.brakeInput = brake;
+        vehicle.handbrakeInput = handbrake ? 1f : 0f;
+        vehicle.steerInput = analogue ? analogueSteer : SmoothSteer(vehicle.steerInput, digitalSteer, dt);
+
+        if (lights)
+            vehicle.lowBeamHeadLightsOn = !vehicle.lowBeamHeadLightsOn;
+        if (Input.GetKeyDown(KeyCode.H))
+            vehicle.highBeamHeadLightsOn = !vehicle.highBeamHeadLightsOn;
+        if (Input.GetKeyDown(KeyCode.T))
+            vehicle.attachedTrailer?.Detach();
+    }
+
+    /// <summary>Moves the steering toward a key's full lock at a steady rate, faster back toward centre.</summary>
+    public static float SmoothSteer(float current, float target, float dt)
+    {
+        bool returning = target == 0f || MathF.Sign(target) != MathF.Sign(current) && current != 0f;
+        float rate = returning ? KeySteerReturnRate : KeySteerRate;
+        float step = rate * dt;
+        return MathF.Abs(target - current) <= step ? target : current + MathF.Sign(target - current) * step;
+    }
+
+    private static float DeadZone(float v)
+    {
+        float a = MathF.Abs(v);
+        if (a < GamepadDeadZone)
+            return 0f;
+        return MathF.Sign(v) * MathF.Min(1f, (a - GamepadDeadZone) / (1f - GamepadDeadZone));
+    }
+
+    private static float Clamp01(float v) => v < 0f ? 0f : v > 1f ? 1f : v;
+}

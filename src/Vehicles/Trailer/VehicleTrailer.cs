@@ -1,0 +1,123 @@
+using System.Numerics;
+using LotPilot.Engine;
+using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace LotPilot.Vehicles;
+
+/// <summary>
+/// A trailer that hooks itself onto a vehicle whose hitch comes within <see cref="AttachDistance"/> of
+/// its own, follows on a hitch joint with a swing limit, and is let go by <see cref="Detach"/> (the
+/// player's T key). It then waits until the vehicle has moved away before it may hook on again.
+/// </summary>
+public sealed class VehicleTrailer : Component
+{
+    public const float AttachDistance = 0.5f;
+    private const float RearmDistance = 1.5f;
+
+    private TrailerSpec _spec = TrailerSpec.Standard;
+    private TrailerDynamics? _dynamics;
+    private Rigidbody? _rigidbody;
+    private VehicleController? _justLeft;
+
+    public TrailerSpec spec
+    {
+        get => _spec;
+        set
+        {
+            if (_dynamics is not null)
+                throw new InvalidOperationException("A trailer's spec is fixed once it has moved.");
+            _spec = value;
+        }
+    }
+
+    /// <summary>Whether it hooks on by itself when a hitch comes close.</summary>
+    public bool autoAttach = true;
+
+    public VehicleController? attachedVehicle { get; private set; }
+
+    public bool isAttached => attachedVehicle is not null;
+
+    /// <summary>Swing of the trailer against the vehicle in degrees, 0 in line.</summary>
+    public float hitchAngle => _dynamics?.HitchAngle ?? 0f;
+
+    public Vector3 HitchPosition => transform.TransformPoint(new Vector3(0f, 0f, _spec.HitchOffset));
+
+    public TrailerDynamics Dynamics => _dynamics ??= CreateDynamics();
+
+    public Rigidbody rigidbody => _rigidbody ??= GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
+
+    public bool AttachTo(VehicleController vehicle)
+    {
+        if (isAttached || vehicle.attachedTrailer is not null || vehicle.IsDestroyed)
+            return false;
+        float swing = Mathf.DeltaAngle(VectorMath.Yaw(vehicle.transform.forward), VectorMath.Yaw(transform.forward));
+        if (MathF.Abs(swing) >= _spec.AngleLimit)
+            return false;
+        Dynamics.Attach(vehicle.Dynamics.Body, new AVector2(0f, vehicle.HitchOffset));
+        attachedVehicle = vehicle;
+        vehicle.attachedTrailer = this;
+        _justLeft = null;
+        return true;
+    }
+
+    public void Detach()
+    {
+        if (attachedVehicle is null)
+            return;
+        _dynamics?.Detach();
+        attachedVehicle.attachedTrailer = null;
+        _justLeft = attachedVehicle;
+        attachedVehicle = null;
+    }
+
+    protected override void Awake() => _ = rigidbody;
+
+    protected override void Start() => _ = Dynamics;
+
+    protected override void OnDestroy() => Detach();
+
+    protected override void FixedUpdate()
+    {
+        if (attachedVehicle is { IsDestroyed: true })
+            Detach();
+        if (!isAttached && autoAttach)
+            LookForHitch();
+        Dynamics.Step(Time.fixedDeltaTime);
+    }
+
+    private void LookForHitch()
+    {
+        var hitch = HitchPosition;
+        if (_justLeft is not null)
+        {
+            if (_justLeft.IsDestroyed || PlaneDistance(_justLeft.HitchPosition, hitch) > RearmDistance)
+                _justLeft = null;
+            return;
+        }
+
+        var vehicles = VehicleSceneManager.allVehicles;
+        for (int i = 0; i < vehicles.Count; i++)
+        {
+            var v = vehicles[i];
+            if (v.attachedTrailer is null && PlaneDistance(v.HitchPosition, hitch) <= AttachDistance && AttachTo(v))
+                return;
+        }
+    }
+
+    private static float PlaneDistance(Vector3 a, Vector3 b)
+    {
+        float dx = a.X - b.X;
+        float dz = a.Z - b.Z;
+        return MathF.Sqrt(dx * dx + dz * dz);
+    }
+
+    private TrailerDynamics CreateDynamics()
+    {
+        var rb = rigidbody;
+        rb.bodyType = RigidbodyType.Dynamic;
+        rb.mass = _spec.Mass;
+        rb.drag = 0f;
+        rb.angularDrag = 0f;
+        return new TrailerDynamics(rb.Body, _spec);
+    }
+}

@@ -1,0 +1,294 @@
+using System.Numerics;
+using LotPilot.Engine;
+
+namespace LotPilot.Vehicles;
+
+/// <summary>
+/// A drivable vehicle: the component the game talks to. It owns the <see cref="VehicleDynamics"/> of
+/// its object's <see cref="Rigidbody"/>, passes the inputs and settings on every fixed step, turns the
+/// wheel models, switches the headlights and reads the player's controls while it is the active
+/// player vehicle. Gas drives forward; the brake slows and, once stopped, reverses.
+/// </summary>
+public sealed class VehicleController : Component
+{
+    private VehicleSpec _spec = VehicleSpec.Hatchback;
+    private VehicleDynamics? _dynamics;
+    private Rigidbody? _rigidbody;
+    private bool? _steeringHelper;
+    private float? _linearStrength;
+    private float? _angularStrength;
+    private float? _maxspeed;
+    private float? _finalRatio;
+    private float? _clutchInertia;
+    private float? _brakeTorque;
+    private int _behaviorVersion = -1;
+    private bool _engineRunning = true;
+    private bool _wasPlayer;
+
+    /// <summary>What this vehicle is. Set it while building the vehicle, before its first step.</summary>
+    public VehicleSpec spec
+    {
+        get => _spec;
+        set
+        {
+            if (_dynamics is not null)
+                throw new InvalidOperationException("A vehicle's spec is fixed once it has driven.");
+            value.Validate();
+            _spec = value;
+        }
+    }
+
+    /// <summary>When false the inputs are ignored and the vehicle coasts to a stop.</summary>
+    public bool canControl = true;
+
+    public float throttleInput;
+    public float brakeInput;
+
+    /// <summary>−1 full left .. 1 full right.</summary>
+    public float steerInput;
+
+    public float handbrakeInput;
+
+    public bool lowBeamHeadLightsOn;
+    public bool highBeamHeadLightsOn;
+
+    /// <summary>Shown while the low (or high) beam is on; optional.</summary>
+    public GameObject? lowBeamLights;
+    public GameObject? highBeamLights;
+
+    /// <summary>Wheel models, front left, front right, rear left, rear right; found by name when left empty.</summary>
+    public readonly Transform?[] wheelModels = new Transform?[VehicleDynamics.WheelCount];
+
+    public static readonly string[] WheelModelNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
+
+    /// <summary>Where a trailer hooks on, metres behind the body's origin along its axis (local z).</summary>
+    public float hitchOffset = float.NaN;
+
+    public VehicleTrailer? attachedTrailer { get; internal set; }
+
+    public bool engineRunning
+    {
+        get => _engineRunning;
+        set
+        {
+            _engineRunning = value;
+            if (_dynamics is not null)
+                _dynamics.EngineRunning = value;
+        }
+    }
+
+    public void StartEngine() => engineRunning = true;
+
+    public void KillEngine() => engineRunning = false;
+
+    /// <summary>Top speed in km/h.</summary>
+    public float maxspeed
+    {
+        get => _maxspeed ?? _spec.TopSpeed;
+        set => _maxspeed = value;
+    }
+
+    /// <summary>Final-drive ratio, multiplying the torque at the wheels in every gear.</summary>
+    public float finalRatio
+    {
+        get => _finalRatio ?? _spec.FinalDrive;
+        set => _finalRatio = value;
+    }
+
+    /// <summary>Clutch time constant in seconds.</summary>
+    public float clutchInertia
+    {
+        get => _clutchInertia ?? _spec.ClutchInertia;
+        set => _clutchInertia = value;
+    }
+
+    /// <summary>Brake torque per wheel in Nm.</summary>
+    public float brakeTorque
+    {
+        get => _brakeTorque ?? _spec.BrakeTorque;
+        set => _brakeTorque = value;
+    }
+
+    /// <summary>The arcade steering helper; until set, the behaviour preset decides.</summary>
+    public bool steeringHelper
+    {
+        get => _steeringHelper ?? VehicleSettings.behavior.SteeringHelper;
+        set => _steeringHelper = value;
+    }
+
+    public float steerHelperLinearVelStrength
+    {
+        get => _linearStrength ?? VehicleSettings.behavior.SteerHelperLinearVelStrength;
+        set => _linearStrength = value;
+    }
+
+    public float steerHelperAngularVelStrength
+    {
+        get => _angularStrength ?? VehicleSettings.behavior.SteerHelperAngularVelStrength;
+        set => _angularStrength = value;
+    }
+
+    /// <summary>Signed speed in km/h: negative while rolling backwards.</summary>
+    public float speed => _dynamics?.Speed ?? 0f;
+
+    public float engineRPM => _dynamics?.EngineRpm ?? 0f;
+
+    public float maxEngineRPM => _spec.MaxRpm;
+
+    public bool isDrifting => _dynamics?.IsDrifting ?? false;
+
+    /// <summary>1 in the forward gears, −1 in reverse.</summary>
+    public int direction => _dynamics?.Direction ?? 1;
+
+    /// <summary>Forward gear from 0 (first).</summary>
+    public int currentGear => _dynamics?.CurrentGear ?? 0;
+
+    /// <summary>Steer angle of the front wheels' centre line in degrees, positive to the right.</summary>
+    public float steerAngle => _dynamics?.SteerAngle ?? 0f;
+
+    /// <summary>The dynamics of this vehicle (created with the body on first use).</summary>
+    public VehicleDynamics Dynamics => _dynamics ??= CreateDynamics();
+
+    public Rigidbody rigidbody => _rigidbody ??= GetComponent<Rigidbody>() ?? gameObject.AddComponent<Rigidbody>();
+
+    /// <summary>True while this is the vehicle the player's controls drive.</summary>
+    public bool IsPlayerVehicle => ReferenceEquals(VehicleSceneManager.activePlayerVehicle, this);
+
+    /// <summary>World position of the hitch.</summary>
+    public Vector3 HitchPosition => transform.TransformPoint(new Vector3(0f, 0f, HitchOffset));
+
+    internal float HitchOffset => float.IsNaN(hitchOffset) ? -(_spec.Length / 2f + 0.35f) : hitchOffset;
+
+    /// <summary>Places the vehicle at a pose at rest, first gear, wheels straight.</summary>
+    public void Teleport(Vector3 position, float yawDegrees)
+    {
+        var rb = rigidbody;
+        rb.position = position;
+        rb.rotation = Quaternion.CreateFromAxisAngle(VectorMath.Up, yawDegrees * Mathf.Deg2Rad);
+        rb.velocity = Vector3.Zero;
+        rb.angularVelocity = 0f;
+        Dynamics.ResetState();
+    }
+
+    protected override void Awake()
+    {
+        _ = rigidbody;
+    }
+
+    protected override void OnEnable() => VehicleSceneManager.Register(this);
+
+    protected override void OnDisable() => VehicleSceneManager.Unregister(this, destroyed: false);
+
+    protected override void OnDestroy()
+    {
+        attachedTrailer?.Detach();
+        VehicleSceneManager.Unregister(this, destroyed: true);
+    }
+
+    protected override void Start()
+    {
+        _ = Dynamics;
+        FindWheelModels();
+    }
+
+    protected override void Update()
+    {
+        bool player = IsPlayerVehicle;
+        if (player)
+        {
+            VehicleControls.ReadPlayerInput(this, Time.deltaTime);
+        }
+        else if (_wasPlayer)
+        {
+            // Handed over: let go of everything the player was pressing.
+            throttleInput = brakeInput = steerInput = handbrakeInput = 0f;
+        }
+
+        _wasPlayer = player;
+        UpdateLights();
+        UpdateWheelModels();
+    }
+
+    protected override void FixedUpdate()
+    {
+        var d = Dynamics;
+        if (_behaviorVersion != VehicleSettings.BehaviorVersion)
+        {
+            _behaviorVersion = VehicleSettings.BehaviorVersion;
+            d.Behavior = VehicleSettings.behavior;
+        }
+
+        d.ControlEnabled = canControl;
+        d.EngineRunning = _engineRunning;
+        d.Throttle = throttleInput;
+        d.Brake = brakeInput;
+        d.Steer = steerInput;
+        d.Handbrake = handbrakeInput;
+        d.TopSpeed = maxspeed;
+        d.FinalDrive = finalRatio;
+        d.ClutchInertia = clutchInertia;
+        d.BrakeTorque = brakeTorque;
+        d.SteeringHelper = steeringHelper;
+        d.SteerHelperLinearStrength = steerHelperLinearVelStrength;
+        d.SteerHelperAngularStrength = steerHelperAngularVelStrength;
+        if (rigidbody.bodyType == RigidbodyType.Dynamic)
+            d.Step(Time.fixedDeltaTime);
+    }
+
+    private VehicleDynamics CreateDynamics()
+    {
+        var rb = rigidbody;
+        rb.bodyType = RigidbodyType.Dynamic;
+        rb.mass = _spec.Mass;
+        rb.centerOfMass = new Vector3(0f, 0f, _spec.CenterOfMassForward);
+        // The tyres do all the slowing down; the body's own damping would fight them.
+        rb.drag = 0f;
+        rb.angularDrag = 0f;
+        return new VehicleDynamics(rb.Body, _spec) { EngineRunning = _engineRunning, Behavior = VehicleSettings.behavior };
+    }
+
+    private void FindWheelModels()
+    {
+        for (int i = 0; i < wheelModels.Length; i++)
+        {
+            if (wheelModels[i] is null)
+                wheelModels[i] = FindDeep(transform, WheelModelNames[i]);
+        }
+    }
+
+    private static Transform? FindDeep(Transform t, string name)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.name == name)
+                return c;
+            var found = FindDeep(c, name);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    private void UpdateWheelModels()
+    {
+        if (_dynamics is null)
+            return;
+        for (int i = 0; i < wheelModels.Length; i++)
+        {
+            var w = wheelModels[i];
+            if (w is null)
+                continue;
+            w.localRotation = VectorMath.Euler(_dynamics.WheelSpinAngle(i), _dynamics.WheelSteerAngle(i), 0f);
+        }
+    }
+
+    private void UpdateLights()
+    {
+        if (lowBeamLights is not null && lowBeamLights.activeSelf != lowBeamHeadLightsOn)
+            lowBeamLights.SetActive(lowBeamHeadLightsOn);
+        if (highBeamLights is not null && highBeamLights.activeSelf != highBeamHeadLightsOn)
+            highBeamLights.SetActive(highBeamHeadLightsOn);
+    }
+}

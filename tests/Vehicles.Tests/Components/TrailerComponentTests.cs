@@ -1,0 +1,42 @@
+using System.Numerics;
+using LotPilot.Engine;
+using LotPilot.Engine.Testing;
+using LotPilot.Vehicles;
+
+namespace LotPilot.Vehicles.Tests.Components;
+
+public class TrailerComponentTests
+{
+    [Fact]
+    public void Reversing_onto_a_trailer_hooks_it_on_and_T_lets_it_go()
+    {
+        using var host = new GameTestHost();
+        var car = TestVehicles.Car(player: true);
+        // Trailer hitch 1.5 m behind the car's hitch, in line.
+        float carHitch = car.HitchOffset;
+        float trailerZ = carHitch - 1.5f - TrailerSpec.Standard.HitchOffset;
+        var trailer = TestVehicles.Trailer(new Vector3(0f, 0f, trailerZ));
+        host.RunFrames(5);
+        Assert.False(trailer.isAttached);
+
+        host.KeyDown(KeyCode.S);
+        Assert.True(host.RunUntil(() => trailer.isAttached, 600), "never hooked on");
+        host.KeyUp(KeyCode.S);
+        Assert.Same(trailer, car.attachedTrailer);
+        Assert.Same(car, trailer.attachedVehicle);
+        Assert.True(Vector3.Distance(car.HitchPosition, trailer.HitchPosition) < 0.05f);
+
+        // It follows the car forward.
+        float before = trailer.transform.position.Z;
+        host.KeyDown(KeyCode.W);
+        host.RunSeconds(2f);
+        host.KeyUp(KeyCode.W);
+        Assert.True(trailer.transform.position.Z > before + 2f);
+
+        host.Press(KeyCode.T);
+        Assert.False(trailer.isAttached);
+        Assert.Null(car.attachedTrailer);
+        host.RunSeconds(1f);
+        Assert.False(trailer.isAttached, "hooked straight back on");
+    }
+}
