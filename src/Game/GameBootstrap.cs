@@ -10,6 +10,7 @@ public static class GameBootstrap
     {
         runtime.Scenes.Register(GameScenes.Start, "Start", BuildStartScene);
         runtime.Scenes.Register(GameScenes.Menu, "Menu", _ => BuildPlaceholder("Menu"));
+        PropTemplates.Register(runtime.Resources);
     }
 
     /// <summary>

@@ -6,6 +6,7 @@ using EngineTexture2D = LotPilot.Engine.Texture2D;
 using EngineRenderTexture = LotPilot.Engine.RenderTexture;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
+using Image = Raylib_cs.Image;
 
 namespace LotPilot.Desktop.Rendering;
 

@@ -58,8 +58,9 @@ internal static class LoadingYard
         for (int i = 0; i < 16; i++)
         {
             float z = 25.8f - 3.6f * i;
-            k.Bay($"Trailer{i + 1}", new Vector3(-50f, 0f, z), 90f, 3.6f, 16f);
-            if (i % 4 == 1 || i == 10)
+            bool parked = i % 4 == 1 || i == 10;
+            k.Bay($"Trailer{i + 1}", new Vector3(-50f, 0f, z), 90f, 3.6f, 16f, free: !parked);
+            if (parked)
                 ParkedTrailer(k, new Vector3(-51f, 0f, z), 90f, i);
         }
 
@@ -139,6 +140,7 @@ internal static class LoadingYard
         k.Batch(k.Roof, 2f).Box(new Vector3(-66f, 10.1f, 70f), new Vector3(30.4f, 0.2f, 20.4f));
 
         k.Spawn("Entrance", new Vector3(0f, 0f, -38.5f), 10f, 8f, 0f);
+        k.Spawn("SouthLane", new Vector3(0f, 0f, -32f), 5f, 50f, 90f);
         k.Spawn("Middle", new Vector3(0f, 0f, -16f), 24f, 14f, 0f);
         k.Spawn("Apron", new Vector3(0f, 0f, 20f), 8f, 40f, 90f);
         k.Spawn("EastLane", new Vector3(38f, 0f, -4f), 6f, 30f, 0f);

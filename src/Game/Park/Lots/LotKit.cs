@@ -162,9 +162,9 @@ internal sealed class LotKit
 
     /// <summary>
     /// A painted bay, open at its front (local +z, where the car comes in), with side lines and a back
-    /// line; it is recorded as a bay of the lot.
+    /// line; a <paramref name="free"/> bay is recorded as a bay of the lot.
     /// </summary>
-    public LotArea Bay(string name, Vector3 center, float yaw, float width = 2.7f, float length = 5.4f, bool yellow = false, bool sides = true, bool back = true)
+    public LotArea Bay(string name, Vector3 center, float yaw, float width = 2.7f, float length = 5.4f, bool yellow = false, bool sides = true, bool back = true, bool free = true)
     {
         var paint = Batch(yellow ? Yellow : White, 2f);
         var q = VectorMath.Euler(0f, yaw, 0f);
@@ -180,11 +180,16 @@ internal sealed class LotKit
         if (back)
             paint.Line(center - x * (width / 2f + lw / 2f) - z * (length / 2f), center + x * (width / 2f + lw / 2f) - z * (length / 2f), lw, PaintY);
         var bay = new LotArea(name, new Vector3(center.X, 0f, center.Z), new Vector2(width, length), yaw);
-        _bays.Add(bay);
+        // A bay with something parked in it for good is painted but not offered to levels.
+        if (free)
+            _bays.Add(bay);
         return bay;
     }
 
-    /// <summary>A row of bays side by side along local +x of <paramref name="yaw"/>, starting at <paramref name="first"/>.</summary>
+    /// <summary>
+    /// A row of bays side by side along local +x of <paramref name="yaw"/>, starting at
+    /// <paramref name="first"/>: a row opening south (yaw 180) runs from east to west.
+    /// </summary>
     public void BayRow(string prefix, Vector3 first, float yaw, int count, float width = 2.7f, float length = 5.4f, bool yellow = false)
     {
         var x = Vector3.Transform(Vector3.UnitX, VectorMath.Euler(0f, yaw, 0f));
@@ -468,9 +473,11 @@ internal sealed class LotKit
     /// <summary>Waypoints of the traffic loop, in driving order.</summary>
     public void Loop(params Vector3[] points)
     {
-        var parent = GameObject.Create("TrafficLoop", _anchorRoot).transform;
+        var parent = GameObject.Create("TrafficLoop", _anchorRoot);
+        var route = parent.AddComponent<TrafficRoute>();
         for (int i = 0; i < points.Length; i++)
-            _loop.Add(GameObject.Create($"Waypoint{i + 1}", parent, points[i]).transform);
+            _loop.Add(GameObject.Create($"Waypoint{i + 1}", parent.transform, points[i]).transform);
+        route.waypoints.AddRange(_loop);
     }
 
     // ---- sky and sun --------------------------------------------------------------------------

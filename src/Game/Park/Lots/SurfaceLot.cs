@@ -38,10 +38,10 @@ internal static class SurfaceLot
         k.Kerb(new Vector3(4f, 0, -HalfZ), new Vector3(4f, 0, -50f), solid: false);
 
         // North row against the kerb, opening south onto the north aisle.
-        k.BayRow("North", new Vector3(-22.95f, 0f, 23.3f), 180f, 18);
+        k.BayRow("North", new Vector3(22.95f, 0f, 23.1f), 180f, 18);
         // Middle double row either side of the island.
         k.BayRow("MiddleNorth", new Vector3(-17.55f, 0f, 9.9f), 0f, 14);
-        k.BayRow("MiddleSouth", new Vector3(-17.55f, 0f, 2.1f), 180f, 14);
+        k.BayRow("MiddleSouth", new Vector3(17.55f, 0f, 2.1f), 180f, 14);
         k.Island(new Vector3(0f, 0f, 6f), 2.4f, 38f, 90f, trees: 0, round: true);
         foreach (float x in new[] { -15f, -5f, 5f, 15f })
             k.Tree(new Vector3(x, 0.16f, 6f), 0.95f);
