@@ -155,7 +155,15 @@ public sealed class VehicleController : Component
     public bool IsPlayerVehicle => ReferenceEquals(VehicleSceneManager.activePlayerVehicle, this);
 
     /// <summary>World position of the hitch.</summary>
-    public Vector3 HitchPosition => transform.TransformPoint(new Vector3(0f, 0f, HitchOffset));
+    /// <remarks>From the body, not the transform, which may show a pose between steps.</remarks>
+    public Vector3 HitchPosition
+    {
+        get
+        {
+            var p = rigidbody.Body.GetWorldPoint(new nkast.Aether.Physics2D.Common.Vector2(0f, HitchOffset));
+            return new Vector3(p.X, transform.position.Y, p.Y);
+        }
+    }
 
     internal float HitchOffset => float.IsNaN(hitchOffset) ? -(_spec.Length / 2f + 0.35f) : hitchOffset;
 
@@ -244,6 +252,8 @@ public sealed class VehicleController : Component
         // The tyres do all the slowing down; the body's own damping would fight them.
         rb.drag = 0f;
         rb.angularDrag = 0f;
+        // Steps run at 50 Hz and frames usually at 60: without this a followed car judders on screen.
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
         return new VehicleDynamics(rb.Body, _spec) { EngineRunning = _engineRunning, Behavior = VehicleSettings.behavior };
     }
 

@@ -173,6 +173,9 @@ public sealed class PhysicsWorld : IDisposable
         rb.SyncedVersion = t.Version;
         rb.LastPosition = body.Position;
         rb.LastAngle = body.Rotation;
+        // Until the first step there is nothing to interpolate from but where the body starts.
+        rb.PreviousPosition = rb.LastPosition;
+        rb.PreviousAngle = rb.LastAngle;
         _structureDirty = true;
         return body;
     }

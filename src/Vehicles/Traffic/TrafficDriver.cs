@@ -70,8 +70,10 @@ public sealed class TrafficDriver : Component
             return;
         }
 
-        var position = transform.position;
-        var forward = Flat(transform.forward);
+        // The body's pose, not the transform's, which may show a pose between steps.
+        var rb = v.rigidbody;
+        var position = rb.position;
+        var forward = Vector3.Transform(VectorMath.Forward, rb.rotation);
         var toGoal = Flat(goal - position);
         float distance = toGoal.Length();
         float angle = distance > 1e-3f ? SignedAngle(forward, toGoal / distance) : 0f;
@@ -133,7 +135,7 @@ public sealed class TrafficDriver : Component
         if (waypoints.Count == 0)
             return false;
         currentWaypoint = Math.Clamp(currentWaypoint, 0, waypoints.Count - 1);
-        var position = transform.position;
+        var position = vehicle.rigidbody.position;
         var point = waypoints[currentWaypoint].position;
         if (Flat(point - position).Length() <= waypointReachDistance)
         {

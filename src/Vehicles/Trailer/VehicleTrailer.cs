@@ -40,7 +40,15 @@ public sealed class VehicleTrailer : Component
     /// <summary>Swing of the trailer against the vehicle in degrees, 0 in line.</summary>
     public float hitchAngle => _dynamics?.HitchAngle ?? 0f;
 
-    public Vector3 HitchPosition => transform.TransformPoint(new Vector3(0f, 0f, _spec.HitchOffset));
+    /// <summary>World position of the coupling, from the body (the transform may show a pose between steps).</summary>
+    public Vector3 HitchPosition
+    {
+        get
+        {
+            var p = rigidbody.Body.GetWorldPoint(new AVector2(0f, _spec.HitchOffset));
+            return new Vector3(p.X, transform.position.Y, p.Y);
+        }
+    }
 
     public TrailerDynamics Dynamics => _dynamics ??= CreateDynamics();
 
@@ -118,6 +126,7 @@ public sealed class VehicleTrailer : Component
         rb.mass = _spec.Mass;
         rb.drag = 0f;
         rb.angularDrag = 0f;
+        rb.interpolation = RigidbodyInterpolation.Interpolate;
         return new TrailerDynamics(rb.Body, _spec);
     }
 }

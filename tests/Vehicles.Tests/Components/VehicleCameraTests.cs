@@ -22,7 +22,7 @@ public class VehicleCameraTests
     public void It_sits_behind_and_above_the_player_vehicle_and_looks_at_it()
     {
         using var host = new GameTestHost();
-        var car = TestVehicles.Car(player: true, yaw: 90f);
+        var car = TestVehicles.Car(player: true, yaw: 90f, position: new Vector3(10f, 0f, 0f));
         var cam = Camera();
         cam.distance = 7f;
         cam.height = 3f;

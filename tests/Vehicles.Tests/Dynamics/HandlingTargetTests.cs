@@ -238,4 +238,17 @@ public class HandlingTargetTests
         Assert.True(truck.BrakeFromFifty > car.BrakeFromFifty * 1.2f, $"brake {car.BrakeFromFifty:0.0} vs {truck.BrakeFromFifty:0.0}");
         Assert.True(truck.TopSpeed < car.TopSpeed);
     }
+
+    [Fact]
+    public void The_vehicle_sheet_has_one_line_per_template_with_its_figures()
+    {
+        var lines = HandlingSheet.Lines(VehicleSpec.Templates).ToList();
+        Assert.Equal(VehicleSpec.Templates.Count, lines.Count);
+        for (int i = 0; i < lines.Count; i++)
+        {
+            Assert.StartsWith(VehicleSpec.Templates[i].Name, lines[i]);
+            foreach (var field in new[] { "0-50", " s ", "brake50", " m ", "turn", "top", "kmh" })
+                Assert.Contains(field, lines[i]);
+        }
+    }
 }
