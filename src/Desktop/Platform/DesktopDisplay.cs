@@ -11,7 +11,6 @@ namespace LotPilot.Desktop.Platform;
 internal sealed class DesktopDisplay : IDisplay
 {
     private readonly SafeAreaInsets? _insets;
-    private int _targetFrameRate = 60;
 
     public DesktopDisplay(SafeAreaInsets? insets) => _insets = insets;
 
@@ -52,14 +51,6 @@ internal sealed class DesktopDisplay : IDisplay
         FullScreen = fullScreen;
     }
 
-    /// <summary>Frames per second to hold; 0 or less runs uncapped.</summary>
-    public int TargetFrameRate
-    {
-        get => _targetFrameRate;
-        set
-        {
-            _targetFrameRate = value;
-            Raylib.SetTargetFPS(value > 0 ? value : 0);
-        }
-    }
+    /// <summary>Frames per second the frame loop holds (it paces itself; raylib's own wait stays off); 0 or less runs uncapped.</summary>
+    public int TargetFrameRate { get; set; } = 60;
 }

@@ -117,7 +117,7 @@ internal sealed class GpuResources : IDisposable
                        && IsPowerOfTwo(picture.width) && IsPowerOfTwo(picture.height);
         if (mipmaps)
             Raylib.GenTextureMipmaps(ref gpu.Texture);
-        Raylib.SetTextureFilter(gpu.Texture, !picture.Filter ? TextureFilter.Point : mipmaps ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(gpu.Texture, !picture.Filter ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
         texture.DeviceVersion = texture.Version;
         TextureUploads++;

@@ -63,9 +63,10 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Raylib.BeginDrawing();
         int width = _display.Width, height = _display.Height;
 
-        RenderTextureCameras(runtime, shadowSize);
-
         var main = world.MainCamera;
+        _scene.PrepareShadows(world, main, shadowSize, quality >= 2 ? 4 : 1);
+        RenderTextureCameras(runtime);
+
         if (main is null)
         {
             Raylib.ClearBackground(SceneRenderer.ToRl(world.Settings.skyHorizon));
@@ -77,7 +78,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (offscreen)
             {
                 EnsureOffscreen(rw, rh);
-                _scene.Render(runtime, main, rw, rh, shadowSize, _offscreen);
+                _scene.Render(runtime, main, rw, rh, _offscreen);
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 var source = new Rectangle(0, 0, rw, -rh);
                 var dest = new Rectangle(0, 0, width, height);
@@ -96,7 +97,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             }
             else
             {
-                _scene.Render(runtime, main, width, height, shadowSize, null);
+                _scene.Render(runtime, main, width, height, null);
             }
         }
 
@@ -154,7 +155,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         _offscreenHeight = height;
     }
 
-    private void RenderTextureCameras(Runtime runtime, int shadowSize)
+    private void RenderTextureCameras(Runtime runtime)
     {
         var cameras = runtime.Rendering.Cameras;
         for (int i = 0; i < cameras.Count; i++)
@@ -166,7 +167,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             var gpu = _gpu.Get(texture);
             if (gpu is null)
                 continue;
-            _scene.Render(runtime, camera, texture.width, texture.height, shadowSize, gpu.Target);
+            _scene.Render(runtime, camera, texture.width, texture.height, gpu.Target);
             texture.DeviceVersion = texture.Version;
         }
     }

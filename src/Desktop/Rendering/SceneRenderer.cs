@@ -19,7 +19,8 @@ namespace LotPilot.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
-    private readonly RlShader _lit;
+    private readonly Dictionary<int, LitVariant> _variants = new();
+    private LitVariant _lit = null!;
     private readonly RlShader _depth;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
@@ -28,13 +29,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly LotPilot.Engine.Mesh _blobQuad = MeshFactory.Plane(1f, 1f);
     private RenderTexture2D _shadowTarget;
     private int _shadowSize;
-
-    private readonly int _locViewPos, _locSunDir, _locSunColor, _locAmbient;
-    private readonly int _locPointCount, _locPointPos, _locPointColor, _locPointRange;
-    private readonly int _locConeCount, _locConePos, _locConeRight, _locConeUp, _locConeForward, _locConeColor, _locConeShape;
-    private readonly int _locUvScale, _locSmoothness, _locEmission, _locUnlit, _locReceive;
-    private readonly int _locShadowsOn, _locShadowTexel, _locLightViewProj;
-    private readonly int _locFogColor, _locFogRange, _locFogOn;
+    private bool _frameShadows;
+    private int _frameShadowSize;
+    private int _frameShadowTaps;
+    private Matrix4x4 _frameLightViewProj = Matrix4x4.Identity;
 
     private readonly float[] _pointPos = new float[Shaders.MaxPointLights * 3];
     private readonly float[] _pointColor = new float[Shaders.MaxPointLights * 3];
@@ -50,12 +48,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public SceneRenderer(GpuResources gpu)
     {
         _gpu = gpu;
-        _lit = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
-        if (!Raylib.IsShaderValid(_lit))
-            throw new InvalidOperationException("The lit shader did not compile; see the log above.");
         _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _depthMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial.Shader = _depth;
         _blobMaterial = Raylib.LoadMaterialDefault();
@@ -65,43 +59,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetTextureFilter(_blobTexture, TextureFilter.Bilinear);
         _blobMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _blobTexture;
         _blobMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(0, 0, 0, 120);
-
-        _locViewPos = Loc("viewPos");
-        _locSunDir = Loc("sunDirection");
-        _locSunColor = Loc("sunColor");
-        _locAmbient = Loc("ambientColor");
-        _locPointCount = Loc("pointCount");
-        _locPointPos = Loc("pointPosition");
-        _locPointColor = Loc("pointColor");
-        _locPointRange = Loc("pointRange");
-        _locConeCount = Loc("coneCount");
-        _locConePos = Loc("conePosition");
-        _locConeRight = Loc("coneRight");
-        _locConeUp = Loc("coneUp");
-        _locConeForward = Loc("coneForward");
-        _locConeColor = Loc("coneColor");
-        _locConeShape = Loc("coneShape");
-        _locUvScale = Loc("uvScale");
-        _locSmoothness = Loc("smoothness");
-        _locEmission = Loc("emission");
-        _locUnlit = Loc("unlit");
-        _locReceive = Loc("receiveShadows");
-        _locShadowsOn = Loc("shadowsOn");
-        _locShadowTexel = Loc("shadowTexel");
-        _locLightViewProj = Loc("lightViewProj");
-        _locFogColor = Loc("fogColor");
-        _locFogRange = Loc("fogRange");
-        _locFogOn = Loc("fogOn");
-        // The shadow map rides in the material's BRDF slot so DrawMesh binds it with the rest.
-        _lit.Locs[(int)ShaderLocationIndex.MapBrdf] = Loc("shadowMap");
+        // The variant without lights is the one most frames start from; compiling it now keeps the first frame even.
+        _lit = Variant(0, 0, 0);
     }
 
     /// <summary>Meshes drawn by the last <see cref="Render"/> (after culling), for diagnostics.</summary>
     public int DrawnLastFrame { get; private set; }
 
-    /// <summary>Draws the world from <paramref name="camera"/> into the bound target of the given size.</summary>
-    /// <param name="shadowMapSize">0 for blob shadows, else the sun shadow map's size in texels.</param>
-    public void Render(Runtime runtime, EngineCamera camera, int width, int height, int shadowMapSize, RenderTexture2D? target)
+    /// <summary>
+    /// Renders the sun's shadow map for this frame around the main camera (size 0: blob shadows instead).
+    /// Every camera drawn afterwards in the frame uses it, so it is drawn once however many cameras there are.
+    /// </summary>
+    public void PrepareShadows(RenderWorld world, EngineCamera? mainCamera, int shadowMapSize, int shadowTaps)
+    {
+        _frameShadowSize = shadowMapSize;
+        _frameShadowTaps = shadowTaps;
+        var sun = FindSun(world);
+        _frameShadows = shadowMapSize > 0 && sun is not null && sun.shadows && mainCamera is not null;
+        if (_frameShadows)
+            _frameLightViewProj = RenderShadowMap(world, mainCamera!.transform.position, mainCamera.transform.rotation, Vector3.Normalize(sun!.transform.forward), shadowMapSize);
+    }
+
+    /// <summary>Draws the world from <paramref name="camera"/> into <paramref name="target"/> (the bound screen when null).</summary>
+    public void Render(Runtime runtime, EngineCamera camera, int width, int height, RenderTexture2D? target)
     {
         var world = runtime.Rendering;
         var settings = world.Settings;
@@ -114,12 +94,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sun = FindSun(world);
         var sunDir = sun is null ? new Vector3(0.3f, -1f, 0.2f) : sun.transform.forward;
         sunDir = Vector3.Normalize(sunDir);
-
-        // The shadow pass binds its own target, so it runs before this camera's target is bound.
-        bool shadows = shadowMapSize > 0 && sun is not null && sun.shadows;
-        Matrix4x4 lightViewProj = Matrix4x4.Identity;
-        if (shadows)
-            lightViewProj = RenderShadowMap(world, camPos, camRot, sunDir, shadowMapSize);
+        bool shadows = _frameShadows;
+        var lightViewProj = _frameLightViewProj;
+        int shadowMapSize = _frameShadowSize;
 
         if (target is RenderTexture2D t)
             Raylib.BeginTextureMode(t);
@@ -143,8 +120,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
+        // Opaque surfaces need no blending, and a software rasteriser saves a read of every pixel without it.
+        Rlgl.DisableColorBlend();
 
         SetSceneUniforms(world, settings, camPos, sun, sunDir, shadows, lightViewProj, shadowMapSize);
+        _litMaterial.Shader = _lit.Shader;
 
         // Frustum test in camera space against a bounding sphere per renderer.
         float tanY = camera.orthographic ? 0f : MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2f);
@@ -171,6 +151,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 drawn++;
         }
 
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
         if (shadowMapSize == 0)
             DrawBlobShadows(world);
 
@@ -220,11 +202,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (_shadowTarget.Id != 0)
             Rlgl.UnloadFramebuffer(_shadowTarget.Id);
         Raylib.UnloadTexture(_blobTexture);
-        Raylib.UnloadShader(_lit);
+        foreach (var v in _variants.Values)
+            Raylib.UnloadShader(v.Shader);
+        _variants.Clear();
         Raylib.UnloadShader(_depth);
     }
-
-    private int Loc(string name) => Raylib.GetShaderLocation(_lit, name);
 
     private static Light? FindSun(RenderWorld world)
     {
@@ -268,13 +250,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         float smooth = m?.smoothness ?? 0.3f;
         var e = m?.emissionColor ?? EngineColor.Black;
         var emission = new Vector3(e.r, e.g, e.b);
-        int unlit = m is { unlit: true } ? 1 : 0;
-        int receive = r.receiveShadows ? 1 : 0;
-        Raylib.SetShaderValue(_lit, _locUvScale, &uvScale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _locSmoothness, &smooth, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _locEmission, &emission, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locUnlit, &unlit, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _locReceive, &receive, ShaderUniformDataType.Int);
+        float unlit = m is { unlit: true } ? 1f : 0f;
+        float receive = r.receiveShadows ? 1f : 0f;
+        var v = _lit;
+        Raylib.SetShaderValue(v.Shader, v.UvScale, &uvScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(v.Shader, v.Smoothness, &smooth, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(v.Shader, v.Emission, &emission, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(v.Shader, v.Unlit, &unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(v.Shader, v.Receive, &receive, ShaderUniformDataType.Float);
         _litMaterial.Maps[(int)MaterialMapIndex.Brdf].Texture = shadows ? ShadowDepthTexture : default;
         Raylib.DrawMesh(gpuMesh.Mesh, _litMaterial, Matrix4x4.Transpose(model));
         return true;
@@ -286,13 +269,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetSceneUniforms(RenderWorld world, RenderSettings settings, Vector3 camPos, Light? sun, Vector3 sunDir, bool shadows, Matrix4x4 lightViewProj, int shadowSize)
     {
-        var sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
-        var ambient = Rgb(settings.ambientLight);
-        Raylib.SetShaderValue(_lit, _locViewPos, &camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locSunDir, &sunDir, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locSunColor, &sunColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locAmbient, &ambient, ShaderUniformDataType.Vec3);
-
         int points = 0, cones = 0;
         foreach (var l in world.Lights)
         {
@@ -322,37 +298,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
             PutCone(cones++, p.transform, Rgb(mc) * mc.a, tanY * Math.Max(p.aspectRatio, 0.01f), tanY, Math.Max(p.nearClipPlane, 0f), Math.Max(p.farClipPlane, p.nearClipPlane + 0.1f));
         }
 
-        Raylib.SetShaderValue(_lit, _locPointCount, &points, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _locConeCount, &cones, ShaderUniformDataType.Int);
-        if (points > 0)
+        // The variant holds a bucket of lights; the unused places shine with no colour.
+        int pointSlots = Shaders.Bucket(points), coneSlots = Shaders.Bucket(cones);
+        for (int i = points; i < pointSlots; i++)
         {
-            SetArray(_locPointPos, _pointPos, ShaderUniformDataType.Vec3, points);
-            SetArray(_locPointColor, _pointColor, ShaderUniformDataType.Vec3, points);
-            SetArray(_locPointRange, _pointRange, ShaderUniformDataType.Float, points);
+            Put(_pointColor, i, Vector3.Zero);
+            _pointRange[i] = 1f;
         }
 
-        if (cones > 0)
+        for (int i = cones; i < coneSlots; i++)
         {
-            SetArray(_locConePos, _conePos, ShaderUniformDataType.Vec3, cones);
-            SetArray(_locConeRight, _coneRight, ShaderUniformDataType.Vec3, cones);
-            SetArray(_locConeUp, _coneUp, ShaderUniformDataType.Vec3, cones);
-            SetArray(_locConeForward, _coneForward, ShaderUniformDataType.Vec3, cones);
-            SetArray(_locConeColor, _coneColor, ShaderUniformDataType.Vec3, cones);
-            SetArray(_locConeShape, _coneShape, ShaderUniformDataType.Vec4, cones);
+            Put(_coneColor, i, Vector3.Zero);
+            _coneShape[i * 4] = _coneShape[i * 4 + 1] = _coneShape[i * 4 + 3] = 1f;
+            _coneShape[i * 4 + 2] = 0f;
         }
 
-        int fogOn = settings.fog ? 1 : 0;
+        _lit = Variant(pointSlots, coneSlots, shadows ? _frameShadowTaps : 0);
+        var v = _lit;
+        var sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
+        var ambient = Rgb(settings.ambientLight);
+        Raylib.SetShaderValue(v.Shader, v.ViewPos, &camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(v.Shader, v.SunDir, &sunDir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(v.Shader, v.SunColor, &sunColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(v.Shader, v.Ambient, &ambient, ShaderUniformDataType.Vec3);
+        if (pointSlots > 0)
+        {
+            SetArray(v.Shader, v.PointPos, _pointPos, ShaderUniformDataType.Vec3, pointSlots);
+            SetArray(v.Shader, v.PointColor, _pointColor, ShaderUniformDataType.Vec3, pointSlots);
+            SetArray(v.Shader, v.PointRange, _pointRange, ShaderUniformDataType.Float, pointSlots);
+        }
+
+        if (coneSlots > 0)
+        {
+            SetArray(v.Shader, v.ConePos, _conePos, ShaderUniformDataType.Vec3, coneSlots);
+            SetArray(v.Shader, v.ConeRight, _coneRight, ShaderUniformDataType.Vec3, coneSlots);
+            SetArray(v.Shader, v.ConeUp, _coneUp, ShaderUniformDataType.Vec3, coneSlots);
+            SetArray(v.Shader, v.ConeForward, _coneForward, ShaderUniformDataType.Vec3, coneSlots);
+            SetArray(v.Shader, v.ConeColor, _coneColor, ShaderUniformDataType.Vec3, coneSlots);
+            SetArray(v.Shader, v.ConeShape, _coneShape, ShaderUniformDataType.Vec4, coneSlots);
+        }
+
         var fogColor = Rgb(settings.fogColor);
-        var fogRange = new Vector2(settings.fogStart, settings.fogEnd);
-        Raylib.SetShaderValue(_lit, _locFogOn, &fogOn, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _locFogColor, &fogColor, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _locFogRange, &fogRange, ShaderUniformDataType.Vec2);
+        var fogRange = new Vector3(settings.fogStart, settings.fogEnd, settings.fog ? 1f : 0f);
+        Raylib.SetShaderValue(v.Shader, v.FogColor, &fogColor, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(v.Shader, v.FogRange, &fogRange, ShaderUniformDataType.Vec3);
 
-        int shadowsOn = shadows ? 1 : 0;
         float texel = shadowSize > 0 ? 1f / shadowSize : 0f;
-        Raylib.SetShaderValue(_lit, _locShadowsOn, &shadowsOn, ShaderUniformDataType.Int);
-        Raylib.SetShaderValue(_lit, _locShadowTexel, &texel, ShaderUniformDataType.Float);
-        Raylib.SetShaderValueMatrix(_lit, _locLightViewProj, Matrix4x4.Transpose(lightViewProj));
+        Raylib.SetShaderValue(v.Shader, v.ShadowTexel, &texel, ShaderUniformDataType.Float);
+        Raylib.SetShaderValueMatrix(v.Shader, v.LightViewProj, Matrix4x4.Transpose(lightViewProj));
+    }
+
+    /// <summary>The lit shader for a light budget, compiled the first time it is needed.</summary>
+    private LitVariant Variant(int points, int cones, int shadowTaps)
+    {
+        int key = points | (cones << 8) | (shadowTaps << 16);
+        if (_variants.TryGetValue(key, out var v))
+            return v;
+        var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentSource(points, cones, shadowTaps));
+        if (!Raylib.IsShaderValid(shader))
+            throw new InvalidOperationException($"The lit shader ({points} points, {cones} cones, {shadowTaps} shadow taps) did not compile; see the log above.");
+        v = new LitVariant(shader);
+        _variants[key] = v;
+        return v;
     }
 
     private void PutCone(int i, LotPilot.Engine.Transform t, Vector3 color, float tanX, float tanY, float near, float far)
@@ -368,10 +375,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _coneShape[i * 4 + 3] = far;
     }
 
-    private void SetArray(int loc, float[] data, ShaderUniformDataType type, int count)
+    private static void SetArray(RlShader shader, int loc, float[] data, ShaderUniformDataType type, int count)
     {
         fixed (float* p = data)
-            Raylib.SetShaderValueV(_lit, loc, p, type, count);
+            Raylib.SetShaderValueV(shader, loc, p, type, count);
     }
 
     private static void Put(float[] a, int i, Vector3 v)
@@ -416,6 +423,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             var r = renderers[i];
             if (r.mesh is null || !r.castShadows || !r.isActiveAndEnabled || r.sharedMaterial is { transparent: true })
+                continue;
+            // A flat mesh (the ground, markings) shades nothing but itself; leaving it out saves most of the pass.
+            if (r.mesh.BoundsMax.Y - r.mesh.BoundsMin.Y < 0.01f)
                 continue;
             var gpu = _gpu.Get(r.mesh);
             if (gpu is not null)
@@ -489,4 +499,63 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (byte)(Math.Clamp(c.g, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.b, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.a, 0f, 1f) * 255f + 0.5f));
+
+    /// <summary>One compiled variant of the lit shader and its uniform locations.</summary>
+    private sealed class LitVariant
+    {
+        public LitVariant(RlShader shader)
+        {
+            Shader = shader;
+            ViewPos = Loc("viewPos");
+            SunDir = Loc("sunDirection");
+            SunColor = Loc("sunColor");
+            Ambient = Loc("ambientColor");
+            PointPos = Loc("pointPosition");
+            PointColor = Loc("pointColor");
+            PointRange = Loc("pointRange");
+            ConePos = Loc("conePosition");
+            ConeRight = Loc("coneRight");
+            ConeUp = Loc("coneUp");
+            ConeForward = Loc("coneForward");
+            ConeColor = Loc("coneColor");
+            ConeShape = Loc("coneShape");
+            UvScale = Loc("uvScale");
+            Smoothness = Loc("smoothness");
+            Emission = Loc("emission");
+            Unlit = Loc("unlit");
+            Receive = Loc("receiveShadows");
+            ShadowTexel = Loc("shadowTexel");
+            LightViewProj = Loc("lightViewProj");
+            FogColor = Loc("fogColor");
+            FogRange = Loc("fogRange");
+            // The shadow map rides in the material's BRDF slot so DrawMesh binds it with the rest.
+            shader.Locs[(int)ShaderLocationIndex.MapBrdf] = Loc("shadowMap");
+        }
+
+        public RlShader Shader { get; }
+        public int ViewPos { get; }
+        public int SunDir { get; }
+        public int SunColor { get; }
+        public int Ambient { get; }
+        public int PointPos { get; }
+        public int PointColor { get; }
+        public int PointRange { get; }
+        public int ConePos { get; }
+        public int ConeRight { get; }
+        public int ConeUp { get; }
+        public int ConeForward { get; }
+        public int ConeColor { get; }
+        public int ConeShape { get; }
+        public int UvScale { get; }
+        public int Smoothness { get; }
+        public int Emission { get; }
+        public int Unlit { get; }
+        public int Receive { get; }
+        public int ShadowTexel { get; }
+        public int LightViewProj { get; }
+        public int FogColor { get; }
+        public int FogRange { get; }
+
+        private int Loc(string name) => Raylib.GetShaderLocation(Shader, name);
+    }
 }

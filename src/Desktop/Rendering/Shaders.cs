@@ -6,6 +6,9 @@ internal static class Shaders
     public const int MaxPointLights = 8;
     public const int MaxCones = 8;
 
+    /// <summary>The light counts a variant is compiled for: the smallest that holds the frame's lights.</summary>
+    public static int Bucket(int count) => count <= 0 ? 0 : count <= 2 ? 2 : count <= 4 ? 4 : 8;
+
     /// <summary>The lit surface shader: world-space lighting, so the view's handedness flip never reaches it.</summary>
     public const string LitVertex = """
         #version 330
@@ -32,10 +35,12 @@ internal static class Shaders
         }
         """;
 
-    public const string LitFragment = """
-        #version 330
-        #define MAX_POINTS 8
-        #define MAX_CONES 8
+    /// <summary>
+    /// The lit surface's fragment shader. Software rasterisers (Mesa's llvmpipe under Xvfb) run every branch
+    /// of a shader for every pixel, so the light counts and the shadow filter are compile-time constants
+    /// (see <see cref="LitFragmentSource"/>) and the renderer picks a variant per frame instead of branching.
+    /// </summary>
+    private const string LitFragmentBody = """
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
@@ -47,104 +52,100 @@ internal static class Shaders
         uniform vec3 sunDirection;
         uniform vec3 sunColor;
         uniform vec3 ambientColor;
-        uniform int pointCount;
-        uniform vec3 pointPosition[MAX_POINTS];
-        uniform vec3 pointColor[MAX_POINTS];
-        uniform float pointRange[MAX_POINTS];
-        uniform int coneCount;
-        uniform vec3 conePosition[MAX_CONES];
-        uniform vec3 coneRight[MAX_CONES];
-        uniform vec3 coneUp[MAX_CONES];
-        uniform vec3 coneForward[MAX_CONES];
-        uniform vec3 coneColor[MAX_CONES];
-        uniform vec4 coneShape[MAX_CONES];
+        #if NUM_POINTS > 0
+        uniform vec3 pointPosition[NUM_POINTS];
+        uniform vec3 pointColor[NUM_POINTS];
+        uniform float pointRange[NUM_POINTS];
+        #endif
+        #if NUM_CONES > 0
+        uniform vec3 conePosition[NUM_CONES];
+        uniform vec3 coneRight[NUM_CONES];
+        uniform vec3 coneUp[NUM_CONES];
+        uniform vec3 coneForward[NUM_CONES];
+        uniform vec3 coneColor[NUM_CONES];
+        uniform vec4 coneShape[NUM_CONES];
+        #endif
         uniform float smoothness;
         uniform vec3 emission;
-        uniform int unlit;
-        uniform int receiveShadows;
-        uniform int shadowsOn;
+        uniform float unlit;
+        uniform float receiveShadows;
         uniform float shadowTexel;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        uniform int fogOn;
+        uniform vec3 fogRange;
         out vec4 finalColor;
-
-        float sunShadow(vec3 n)
-        {
-            if (shadowsOn == 0 || receiveShadows == 0) return 1.0;
-            vec3 p = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
-            if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float slope = 1.0 - clamp(dot(n, -sunDirection), 0.0, 1.0);
-            float bias = 0.0015 + 0.004 * slope;
-            float lit = 0.0;
-            for (int x = -1; x <= 1; x += 2)
-                for (int y = -1; y <= 1; y += 2)
-                    lit += (p.z - bias > texture(shadowMap, p.xy + vec2(x, y) * shadowTexel * 0.75).r) ? 0.0 : 1.0;
-            return lit * 0.25;
-        }
 
         void main()
         {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
-            vec3 color;
-            if (unlit == 1)
+            vec3 n = normalize(fragNormal);
+            vec3 v = normalize(viewPos - fragPosition);
+            float shininess = mix(6.0, 160.0, smoothness * smoothness);
+            float specularStrength = mix(0.03, 0.9, smoothness);
+            vec3 diffuse = ambientColor * (0.8 + 0.2 * n.y);
+            vec3 specular = vec3(0.0);
+
+            vec3 l = -sunDirection;
+            float ndl = max(dot(n, l), 0.0);
+            float shade = 1.0;
+        #if SHADOW_TAPS > 0
+            vec3 sp = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+            float bias = 0.0015 + 0.004 * (1.0 - ndl);
+        #if SHADOW_TAPS == 1
+            float lit = step(sp.z - bias, texture(shadowMap, sp.xy).r);
+        #else
+            vec2 o = vec2(shadowTexel * 0.75);
+            float lit = 0.25 * (step(sp.z - bias, texture(shadowMap, sp.xy + vec2(-o.x, -o.y)).r)
+                + step(sp.z - bias, texture(shadowMap, sp.xy + vec2(o.x, -o.y)).r)
+                + step(sp.z - bias, texture(shadowMap, sp.xy + vec2(-o.x, o.y)).r)
+                + step(sp.z - bias, texture(shadowMap, sp.xy + vec2(o.x, o.y)).r));
+        #endif
+            // Outside the map (and for surfaces that do not receive) the sun shines.
+            float outside = step(1.0, max(max(abs(sp.x * 2.0 - 1.0), abs(sp.y * 2.0 - 1.0)), sp.z));
+            shade = mix(1.0, max(lit, outside), receiveShadows);
+        #endif
+            diffuse += sunColor * (ndl * shade);
+            specular += sunColor * (pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specularStrength * shade * step(0.0001, ndl));
+
+        #if NUM_POINTS > 0
+            for (int i = 0; i < NUM_POINTS; i++)
             {
-                color = base.rgb + emission;
+                vec3 d = pointPosition[i] - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
+                fall *= fall;
+                vec3 pl = d / max(dist, 1e-4);
+                float pndl = max(dot(n, pl), 0.0);
+                diffuse += pointColor[i] * (pndl * fall);
+                specular += pointColor[i] * (pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * specularStrength * fall * step(0.0001, pndl));
             }
-            else
+        #endif
+
+        #if NUM_CONES > 0
+            // Cones: spot lights and projectors (headlight beams), with an elliptical cross-section.
+            for (int i = 0; i < NUM_CONES; i++)
             {
-                vec3 n = normalize(fragNormal);
-                vec3 v = normalize(viewPos - fragPosition);
-                float shininess = mix(6.0, 160.0, smoothness * smoothness);
-                float specularStrength = mix(0.03, 0.9, smoothness);
-                vec3 diffuse = ambientColor * (0.8 + 0.2 * n.y);
-                vec3 specular = vec3(0.0);
-
-                vec3 l = -sunDirection;
-                float ndl = max(dot(n, l), 0.0);
-                float shade = ndl > 0.0 ? sunShadow(n) : 1.0;
-                diffuse += sunColor * ndl * shade;
-                if (ndl > 0.0)
-                    specular += sunColor * pow(max(dot(n, normalize(l + v)), 0.0), shininess) * specularStrength * shade;
-
-                for (int i = 0; i < pointCount; i++)
-                {
-                    vec3 d = pointPosition[i] - fragPosition;
-                    float dist = length(d);
-                    float fall = clamp(1.0 - dist / pointRange[i], 0.0, 1.0);
-                    fall *= fall;
-                    vec3 pl = d / max(dist, 1e-4);
-                    float pndl = max(dot(n, pl), 0.0);
-                    diffuse += pointColor[i] * pndl * fall;
-                    if (pndl > 0.0)
-                        specular += pointColor[i] * pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * specularStrength * fall;
-                }
-
-                // Cones: spot lights and projectors (headlight beams), with an elliptical cross-section.
-                for (int i = 0; i < coneCount; i++)
-                {
-                    vec3 d = fragPosition - conePosition[i];
-                    float z = dot(d, coneForward[i]);
-                    if (z <= coneShape[i].z || z >= coneShape[i].w) continue;
-                    vec2 q = vec2(dot(d, coneRight[i]) / (z * coneShape[i].x), dot(d, coneUp[i]) / (z * coneShape[i].y));
-                    float edge = 1.0 - smoothstep(0.6, 1.0, length(q));
-                    float fall = clamp(1.0 - z / coneShape[i].w, 0.0, 1.0);
-                    float facing = max(dot(n, -normalize(d)), 0.0);
-                    diffuse += coneColor[i] * edge * fall * (0.35 + 0.65 * facing);
-                }
-
-                color = base.rgb * diffuse + specular + emission;
+                vec3 d = fragPosition - conePosition[i];
+                float z = dot(d, coneForward[i]);
+                float zc = max(z, 1e-3);
+                vec2 q = vec2(dot(d, coneRight[i]) / (zc * coneShape[i].x), dot(d, coneUp[i]) / (zc * coneShape[i].y));
+                float edge = 1.0 - smoothstep(0.6, 1.0, length(q));
+                float fall = clamp(1.0 - z / coneShape[i].w, 0.0, 1.0) * step(coneShape[i].z, z);
+                float facing = max(dot(n, -d / max(length(d), 1e-4)), 0.0);
+                diffuse += coneColor[i] * (edge * fall * (0.35 + 0.65 * facing));
             }
+        #endif
 
-            if (fogOn == 1)
-            {
-                float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-                color = mix(color, fogColor, f);
-            }
-
-            finalColor = vec4(color, base.a);
+            vec3 lit3 = base.rgb * diffuse + specular + emission;
+            vec3 color = mix(lit3, base.rgb + emission, unlit);
+            // fogRange: start, end, and 1 when fog is on.
+            float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogRange.z;
+            finalColor = vec4(mix(color, fogColor, f), base.a);
         }
         """;
+
+    /// <summary>The lit fragment shader for a light budget: point lights, cones (0, 2, 4 or 8) and shadow taps (0, 1, 4).</summary>
+    public static string LitFragmentSource(int points, int cones, int shadowTaps)
+        => $"#version 330\n#define NUM_POINTS {points}\n#define NUM_CONES {cones}\n#define SHADOW_TAPS {shadowTaps}\n{LitFragmentBody}";
 
     /// <summary>Depth only, for the sun's shadow map.</summary>
     public const string DepthVertex = """

@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Globalization;
+using LotPilot.Desktop.Platform;
+using LotPilot.Desktop.Rendering;
+using LotPilot.Desktop.Sandbox;
+using LotPilot.Engine;
+using LotPilot.Game;
+using Raylib_cs;
+using Debug = LotPilot.Engine.Debug;
+
+namespace LotPilot.Desktop;
+
+/// <summary>
+/// The program's life: the data folder and log, the window and its backend, a runtime with the real
+/// services, the frame loop with its own frame pacing, the hot keys (F3 gizmos, F11 full screen, F12
+/// screenshot), and a clean exit that commits the store.
+/// </summary>
+internal static class DesktopApp
+{
+    public const string LogFileName = "lotpilot.log";
+    public const string AnalyticsFileName = "analytics.jsonl";
+
+    public static int Run(LaunchOptions options)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"lotpilot: the data folder cannot be used: {e.Message}");
+            return 1;
+        }
+
+        using var logFile = OpenLog(dataDir);
+        void Sink(LogLevel level, string message)
+        {
+            var line = $"[{level}] {message}";
+            if (level == LogLevel.Info)
+                Console.Out.WriteLine(line);
+            else
+                Console.Error.WriteLine(line);
+            logFile?.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
+        }
+
+        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("LP_EXP") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "LotPilot");
+        if (!Raylib.IsWindowReady())
+        {
+            Sink(LogLevel.Error, "The window could not be opened (is there a display? under CI use xvfb-run).");
+            return 1;
+        }
+
+        // Escape belongs to the game (pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+
+        var display = new DesktopDisplay(options.SafeArea);
+        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var renderer = new RaylibRenderer(display, fonts);
+        var audio = RaylibAudioDevice.Open();
+        var store = new SqlitePreferenceStore(dataDir);
+        var device = new DesktopDevice(dataDir, options.Language, options.MemoryMB);
+        var ads = new SimulatedAdvertisingService(options.Ads, store, display, fonts);
+        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFileName));
+        var runtime = new Runtime(new RuntimeServices
+        {
+            Store = store,
+            Device = device,
+            Display = display,
+            Input = ads.ShieldInput(new RaylibInput()),
+            Audio = audio,
+            Ads = ads,
+            Analytics = analytics,
+            TextMeasurer = fonts,
+            Renderer = renderer,
+            Seed = Environment.TickCount,
+        });
+        runtime.Log.AddSink(Sink);
+        renderer.AddTopmostOverlay(ads.DrawOverlay);
+        Debug.Log($"LotPilot starting: data in {dataDir}, window {display.Width}x{display.Height}, audio {(audio.IsAvailable ? "on" : "off")}.");
+
+        try
+        {
+            if (options.Quality is int quality)
+                runtime.Rendering.QualityLevel = quality;
+            GameBootstrap.Install(runtime);
+            SandboxScene.Register(runtime);
+            if (options.Sandbox)
+            {
+                SceneManager.LoadScene(SandboxScene.BuildIndex);
+            }
+            else
+            {
+                if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
+                    request!.Queue();
+                SceneManager.LoadScene(GameScenes.Start);
+            }
+
+            RunLoop(runtime, display, renderer, options, dataDir);
+        }
+        finally
+        {
+            runtime.Dispose();
+            store.Dispose();
+            analytics.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    private static void RunLoop(Runtime runtime, DesktopDisplay display, RaylibRenderer renderer, LaunchOptions options, string dataDir)
+    {
+        var clock = Stopwatch.StartNew();
+        bool focused = Raylib.IsWindowFocused();
+        float dt = 1f / 60f;
+        int frames = 0;
+        double workTotal = 0, workWorst = 0;
+        while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
+        {
+            double frameStart = clock.Elapsed.TotalSeconds;
+            HandleHotKeys(runtime, display, renderer, dataDir);
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                runtime.ApplicationPause(!focused);
+            }
+
+            bool last = options.Frames is int n && frames == n - 1;
+            if (last && options.ScreenshotPath is { } shot)
+                renderer.RequestScreenshot(shot);
+            runtime.Frame(dt);
+            frames++;
+
+            double work = clock.Elapsed.TotalSeconds - frameStart;
+            workTotal += work;
+            workWorst = Math.Max(workWorst, work);
+            if (last)
+                break;
+            Pace(clock, frameStart, display.TargetFrameRate);
+            dt = (float)(clock.Elapsed.TotalSeconds - frameStart);
+        }
+
+        if (options.Frames is not null && frames > 0)
+        {
+            double seconds = clock.Elapsed.TotalSeconds;
+            double averageWork = workTotal / frames;
+            Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"LotPilot: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} fps; frame work {averageWork * 1000:0.00} ms average, {workWorst * 1000:0.0} ms worst ({1 / averageWork:0} fps uncapped)."));
+        }
+    }
+
+    /// <summary>Waits out the rest of the frame: sleep most of it, then spin the last millisecond for an even pace.</summary>
+    private static void Pace(Stopwatch clock, double frameStart, int targetFrameRate)
+    {
+        if (targetFrameRate <= 0)
+            return;
+        double until = frameStart + 1.0 / targetFrameRate;
+        double remaining = until - clock.Elapsed.TotalSeconds;
+        if (remaining > 0.002)
+            Thread.Sleep(TimeSpan.FromSeconds(remaining - 0.0015));
+        while (clock.Elapsed.TotalSeconds < until)
+            Thread.SpinWait(64);
+    }
+
+    private static void HandleHotKeys(Runtime runtime, DesktopDisplay display, RaylibRenderer renderer, string dataDir)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            display.FullScreen = !display.FullScreen;
+        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+            runtime.Rendering.ShowGizmos = !runtime.Rendering.ShowGizmos;
+        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        {
+            var name = $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
+            renderer.RequestScreenshot(Path.Combine(dataDir, name));
+        }
+    }
+
+    private static StreamWriter? OpenLog(string dataDir)
+    {
+        try
+        {
+            var stream = new FileStream(Path.Combine(dataDir, LogFileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            return new StreamWriter(stream) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"lotpilot: no log file ({e.Message}); logging to the console only.");
+            return null;
+        }
+    }
+}

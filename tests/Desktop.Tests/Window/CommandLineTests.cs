@@ -1,0 +1,31 @@
+using LotPilot.Desktop.Tests.Support;
+
+namespace LotPilot.Desktop.Tests.Window;
+
+/// <summary>The real program's answer to a command line it cannot run: exit code 2 and a message, before any window opens.</summary>
+public sealed class CommandLineTests
+{
+    [Theory]
+    [InlineData("--quality", "7", "--quality")]
+    [InlineData("--window", "big", "--window")]
+    [InlineData("--ads", "sometimes", "--ads")]
+    [InlineData("--level", "career:x", "career:x")]
+    [InlineData("--bogus", "1", "Unknown option '--bogus'")]
+    public void A_bad_option_exits_with_code_2_and_says_what_is_wrong(string option, string value, string expected)
+    {
+        using var data = new TempFolder();
+        var run = DesktopProcess.RunHeadless("--frames", "30", option, value, "--data-dir", data.Path);
+        Assert.True(run.ExitCode == 2, run.ToString());
+        Assert.Contains(expected, run.Error);
+        Assert.False(File.Exists(data.File("prefs.db")), "nothing should start on a bad command line");
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_exits_cleanly()
+    {
+        var run = DesktopProcess.RunHeadless("--help");
+        Assert.Equal(0, run.ExitCode);
+        foreach (var option in new[] { "--data-dir", "--window", "--frames", "--screenshot", "--language", "--memory-mb", "--safe-area", "--ads", "--sandbox", "--quality", "--level" })
+            Assert.Contains(option, run.Output);
+    }
+}
