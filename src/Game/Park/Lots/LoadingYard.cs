@@ -109,11 +109,11 @@ internal static class LoadingYard
         Fence(k, new Vector3(-HalfX, 0, -HalfZ - 0.4f), new Vector3(-6f, 0, -HalfZ - 0.4f));
         Fence(k, new Vector3(6f, 0, -HalfZ - 0.4f), new Vector3(HalfX, 0, -HalfZ - 0.4f));
 
-        // Floodlight masts carry the lights.
-        Mast(k, new Vector3(-40f, 0f, -41.5f), 30f);
-        Mast(k, new Vector3(40f, 0f, -41.5f), -30f);
-        Mast(k, new Vector3(-46f, 0f, 40f), 150f);
-        Mast(k, new Vector3(46f, 0f, 40f), 210f);
+        // Floodlight masts; by day the two by the entrance carry a light, since every light costs each pixel.
+        Mast(k, new Vector3(-40f, 0f, -41.5f), 30f, light: true);
+        Mast(k, new Vector3(40f, 0f, -41.5f), -30f, light: true);
+        Mast(k, new Vector3(-46f, 0f, 40f), 150f, light: false);
+        Mast(k, new Vector3(46f, 0f, 40f), 210f, light: false);
 
         // Beyond the fence: a tree line, silos and the next sheds, softened by the haze.
         for (float x = -78f; x <= 78f; x += 9f)
@@ -202,8 +202,8 @@ internal static class LoadingYard
         k.Solid("Fence", new Vector3(c.X, 0f, c.Z), new Vector3(0.5f, 2.6f, len), yaw);
     }
 
-    /// <summary>A 14 m floodlight mast with a frame of four lamps facing <paramref name="yaw"/>; lit and solid.</summary>
-    private static void Mast(LotKit k, Vector3 at, float yaw)
+    /// <summary>A 14 m floodlight mast with a frame of four lamps facing <paramref name="yaw"/>; solid.</summary>
+    private static void Mast(LotKit k, Vector3 at, float yaw, bool light)
     {
         const float h = 14f;
         k.Batch(k.Metal).Add(MeshFactory.Cylinder(0.22f, h, 8), new Vector3(at.X, h / 2f, at.Z), 0f);
@@ -219,7 +219,8 @@ internal static class LoadingYard
             k.Batch(k.Glow).Box(p + fwd * 0.11f, new Vector3(0.42f, 0.32f, 0.02f), yaw);
         }
 
-        k.PointLight("Floodlight", new Vector3(at.X, h - 0.5f, at.Z) + fwd * 3f, new Color(1f, 0.9f, 0.72f), 1.2f, 46f);
+        if (light)
+            k.PointLight("Floodlight", new Vector3(at.X, h - 0.5f, at.Z) + fwd * 3f, new Color(1f, 0.9f, 0.72f), 1.2f, 46f);
         k.Solid("Mast", at, new Vector3(1.2f, h, 1.2f));
     }
 }
