@@ -20,7 +20,7 @@ internal static class CourtyardLot
         var drivable = new PlaneBounds(new Vector2(-HalfX, -HalfZ), new Vector2(HalfX, HalfZ));
         var outer = new PlaneBounds(new Vector2(-60f, -58f), new Vector2(60f, 44f));
 
-        k.Sky(new Color(0.16f, 0.2f, 0.42f), new Color(0.96f, 0.62f, 0.42f), new Color(0.3f, 0.3f, 0.4f), new Color(0.55f, 0.45f, 0.5f), 45f, 170f);
+        k.Sky(new Color(0.16f, 0.2f, 0.42f), new Color(0.96f, 0.62f, 0.42f), new Color(0.42f, 0.41f, 0.5f), new Color(0.55f, 0.45f, 0.5f), 45f, 170f);
         k.Sun(14f, 250f, new Color(1f, 0.66f, 0.42f), 0.75f);
 
         var brick = LotKit.Mat("BrickFacade", Color.White, LotArt.BrickFacade, 0.15f);
@@ -95,8 +95,8 @@ internal static class CourtyardLot
             k.Bay($"ParallelEast{i + 1}", new Vector3(2.25f, 0f, -9f + 6f * i), 180f, 2.5f, 6f);
         }
 
-        k.LampPost(new Vector3(0f, 0.16f, -2.5f), 90f, 6f, light: true, solid: false, twin: true);
-        k.LampPost(new Vector3(0f, 0.16f, 8.5f), 90f, 6f, light: true, solid: false, twin: true);
+        k.LampPost(new Vector3(0f, 0.16f, -2.5f), 90f, 6f, light: true, solid: false, twin: true, intensity: 2.4f);
+        k.LampPost(new Vector3(0f, 0.16f, 8.5f), 90f, 6f, light: true, solid: false, twin: true, intensity: 2.4f);
         // Wall lamps over the bays: glowing fittings, two of them lit.
         for (int i = 0; i < 4; i++)
         {
@@ -107,8 +107,8 @@ internal static class CourtyardLot
             k.Batch(k.Glow).Box(new Vector3(15.62f, 4.05f, z + 6f), new Vector3(0.1f, 0.1f, 0.5f));
         }
 
-        k.PointLight("WallLight", new Vector3(-14.8f, 3.8f, -18f), new Color(1f, 0.8f, 0.5f), 0.9f, 13f);
-        k.PointLight("WallLight", new Vector3(14.8f, 3.8f, 14f), new Color(1f, 0.8f, 0.5f), 0.9f, 13f);
+        k.PointLight("WallLight", new Vector3(-14.8f, 3.8f, -18f), new Color(1f, 0.8f, 0.5f), 2f, 16f);
+        k.PointLight("WallLight", new Vector3(14.8f, 3.8f, 14f), new Color(1f, 0.8f, 0.5f), 2f, 16f);
         // Street lamps along the pavement: glowing heads only.
         foreach (float x in new[] { -40f, -20f, 20f, 40f })
             k.LampPost(new Vector3(x, 0.12f, -31.2f), 180f, 6.5f, solid: false);

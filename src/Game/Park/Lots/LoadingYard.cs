@@ -40,6 +40,15 @@ internal static class LoadingYard
         k.Batch(office, 3f).Box(new Vector3(-46.5f, 4.5f, 57f), new Vector3(9f, 9f, 24f));
         k.Solid("Warehouse", new Vector3(-4.5f, 0f, 57f), new Vector3(93f, 12f, 24f));
         k.Batch(k.Concrete, 1f).Box(new Vector3(0f, 5.6f, 43.5f), new Vector3(84f, 0.25f, 3f));
+        // A blue fascia along the top and the company's sign over the middle doors.
+        var fascia = LotKit.Mat("Fascia", new Color(0.14f, 0.3f, 0.56f), null, 0.45f);
+        k.Batch(fascia).Box(new Vector3(0f, 10.8f, 44.9f), new Vector3(84.2f, 1.6f, 0.25f));
+        k.Batch(fascia).Box(new Vector3(0f, 7.6f, 44.85f), new Vector3(84.2f, 0.3f, 0.2f));
+        var sign = LotKit.Mat("Sign", new Color(0.95f, 0.95f, 0.92f), null, 0.5f);
+        sign.emissionColor = new Color(0.15f, 0.15f, 0.14f);
+        k.Batch(sign).Box(new Vector3(0f, 8.9f, 44.85f), new Vector3(16f, 1.8f, 0.15f));
+        foreach (float x in new[] { -6.5f, -3.5f, -0.5f, 2.5f, 5.5f })
+            k.Batch(fascia).Box(new Vector3(x, 8.9f, 44.76f), new Vector3(2.2f, 1.1f, 0.05f));
         for (int i = 0; i < 10; i++)
         {
             float x = -36f + 8f * i;
@@ -166,8 +175,8 @@ internal static class LoadingYard
         var q = VectorMath.Euler(0f, yaw, 0f);
         var fwd = Vector3.Transform(Vector3.UnitZ, q);
         var side = Vector3.Transform(Vector3.UnitX, q);
-        var body = i % 2 == 0 ? k.Concrete : k.Roof;
-        k.Batch(body, 2f).Box(at + new Vector3(0f, 2.5f, 0f), new Vector3(2.5f, 2.9f, 13.6f), yaw);
+        k.Batch(k.TrailerBody, 1f).Box(at + new Vector3(0f, 2.5f, 0f), new Vector3(2.5f, 2.9f, 13.6f), yaw);
+        k.Batch(i % 2 == 0 ? k.Hazard : k.Metal, 1f).Box(at + new Vector3(0f, 1.08f, 0f), new Vector3(2.54f, 0.14f, 13.64f), yaw);
         k.Batch(k.Metal).Box(at + new Vector3(0f, 0.9f, 0f), new Vector3(2.2f, 0.3f, 13.2f), yaw);
         var tyre = MeshFactory.Tyre(0.5f, 0.35f, segments: 10);
         foreach (float s in new[] { -1f, 1f })

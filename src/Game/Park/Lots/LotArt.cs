@@ -115,16 +115,17 @@ internal static class LotArt
                 float broad = Fbm(x, y, size, 3, 3, seed);
                 float mid = Fbm(x, y, size, 16, 2, seed + 7);
                 float grain = rng.NextFloat();
-                float k = 0.82f + (broad - 0.5f) * 0.32f + (mid - 0.5f) * 0.14f + (grain - 0.5f) * 0.2f;
+                float k = 0.82f + (broad - 0.5f) * 0.32f + (mid - 0.5f) * 0.14f + (grain - 0.5f) * 0.12f;
                 var c = Shade(baseColor, k);
                 // Warm and cool stones.
                 float tint = (Hash(x, y, size, seed + 3) - 0.5f) * 0.03f;
                 c.r += tint;
                 c.b -= tint;
-                if (grain > 0.985f)
-                    c = Shade(new Color(0.62f, 0.6f, 0.57f), 0.85f + 0.3f * rng.NextFloat());
-                else if (grain < 0.012f)
-                    c = Shade(baseColor, 0.45f);
+                // A few lighter stones and dark pits; too many read as snow from the driver's seat.
+                if (grain > 0.993f)
+                    c = Color.Lerp(c, new Color(0.55f, 0.54f, 0.52f), 0.6f);
+                else if (grain < 0.01f)
+                    c = Shade(c, 0.7f);
                 tex.SetPixel(x, y, c);
             }
         }
@@ -141,7 +142,7 @@ internal static class LotArt
                 px += MathF.Cos(angle);
                 py += MathF.Sin(angle);
                 int ix = ((int)px % size + size) % size, iy = ((int)py % size + size) % size;
-                tex.SetPixel(ix, iy, Shade(tex.GetPixel(ix, iy), 0.55f));
+                tex.SetPixel(ix, iy, Shade(tex.GetPixel(ix, iy), 0.72f));
             }
         }
 

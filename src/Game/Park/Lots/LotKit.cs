@@ -57,6 +57,7 @@ internal sealed class LotKit
         Stain.transparent = true;
         Hazard = Mat("Hazard", Color.White, LotArt.Hazard, 0.3f);
         Roof = Mat("Roof", new Color(0.5f, 0.5f, 0.52f), LotArt.Concrete, 0.05f);
+        TrailerBody = Mat("TrailerBody", new Color(0.93f, 0.93f, 0.94f), LotArt.Cladding, 0.35f);
 
         Trunk = MeshFactory.Cylinder(0.16f, 1f, 7);
         Crown = MeshFactory.Sphere(1f, 10);
@@ -82,6 +83,7 @@ internal sealed class LotKit
     public Material Stain { get; }
     public Material Hazard { get; }
     public Material Roof { get; }
+    public Material TrailerBody { get; }
 
     public Mesh Trunk { get; }
     public Mesh Crown { get; }
@@ -333,7 +335,7 @@ internal sealed class LotKit
     /// A lamp post of <paramref name="height"/> with an arm reaching along <paramref name="yaw"/> and a
     /// glowing head; the first <see cref="MaxPointLights"/> lamps asked for light get a point light.
     /// </summary>
-    public void LampPost(Vector3 at, float yaw, float height = 6f, bool light = false, bool solid = true, bool twin = false)
+    public void LampPost(Vector3 at, float yaw, float height = 6f, bool light = false, bool solid = true, bool twin = false, float intensity = 1.1f)
     {
         var q = VectorMath.Euler(0f, yaw, 0f);
         var fwd = Vector3.Transform(Vector3.UnitZ, q);
@@ -347,7 +349,7 @@ internal sealed class LotKit
             Batch(Metal).Box(head + new Vector3(0f, 0.05f, 0f), new Vector3(0.4f, 0.14f, 0.7f), VectorMath.Yaw(dir));
             Batch(Glow).Box(head - new Vector3(0f, 0.05f, 0f), new Vector3(0.32f, 0.04f, 0.6f), VectorMath.Yaw(dir));
             if (light && side > 0f)
-                PointLight("LampLight", head - new Vector3(0f, 0.3f, 0f), new Color(1f, 0.82f, 0.55f), 1.1f, height * 2.6f);
+                PointLight("LampLight", head - new Vector3(0f, 0.3f, 0f), new Color(1f, 0.82f, 0.55f), intensity, height * 2.8f);
         }
 
         if (solid)
