@@ -132,6 +132,10 @@ public static class Program
                 t.position = traffic.position - traffic.forward * 10f + new Vector3(0f, 3.5f, 0f);
                 t.LookAt(traffic.position + traffic.forward * 12f);
                 break;
+            case "sky":
+                t.position = new Vector3(0f, 2f, 0f);
+                t.LookAt(new Vector3(0f, 40f, 10f));
+                break;
             default:
                 var overview = lot.Anchor(LotAnchors.Overview);
                 t.SetPositionAndRotation(overview.position, overview.rotation);

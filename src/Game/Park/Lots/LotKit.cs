@@ -515,8 +515,11 @@ internal sealed class LotKit
         var art = GameObject.Create("Art", Root.transform).transform;
         foreach (var m in _order)
         {
-            bool flat = m == Asphalt || m == AsphaltPatch || m == White || m == Yellow || m == Stain || m == Grass;
-            _batches[m].Emit(m.name, art, m, castShadows: !flat && m != Glow, receiveShadows: m != Glow);
+            var go = _batches[m].Emit(m.name, art, m, castShadows: m != Glow, receiveShadows: m != Glow);
+            // Flat layers (ground, paint, grass) cast nothing; drawing them into the shadow map would
+            // cost a whole map's fill for no shadow at all.
+            if (go?.GetComponent<MeshRenderer>() is { mesh: { } mesh } r && mesh.BoundsMax.Y - mesh.BoundsMin.Y < 0.05f)
+                r.castShadows = false;
         }
 
         return new LotLayout(Kind, Name, Root, bounds, drivable, _spawns.ToArray(), _bays.ToArray(), new Dictionary<string, Transform>(_anchors), _loop.ToArray());
