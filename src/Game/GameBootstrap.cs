@@ -11,6 +11,7 @@ public static class GameBootstrap
         runtime.Scenes.Register(GameScenes.Start, "Start", BuildStartScene);
         runtime.Scenes.Register(GameScenes.Menu, "Menu", _ => BuildPlaceholder("Menu"));
         VehicleTemplates.Register(runtime.Resources);
+        PropTemplates.Register(runtime.Resources);
         ParkScene.RegisterTemplates(runtime.Resources);
         runtime.Scenes.Register(GameScenes.Park, "Park", ParkScene.Build);
     }

@@ -1,0 +1,34 @@
+using LotPilot.Engine;
+using LotPilot.Vehicles;
+
+namespace LotPilot.Game;
+
+/// <summary>Flashes a police car's roof lamps, blue and red in turn, once its driver has started a chase.</summary>
+public sealed class PoliceLightBar : Component
+{
+    private static readonly Color BlueOn = new(0.25f, 0.45f, 1.6f);
+    private static readonly Color RedOn = new(1.4f, 0.12f, 0.08f);
+    private static readonly Color BlueIdle = new(0.05f, 0.1f, 0.35f);
+    private static readonly Color RedIdle = new(0.35f, 0.04f, 0.03f);
+
+    public TrafficDriver? driver;
+    public MeshRenderer? blue;
+    public MeshRenderer? red;
+
+    /// <summary>Flashes per second.</summary>
+    public float rate = 3f;
+
+    private int _phase = -1;
+
+    protected override void Update()
+    {
+        if (driver is null || blue?.sharedMaterial is not { } b || red?.sharedMaterial is not { } r)
+            return;
+        int phase = driver.behavior == TrafficBehavior.ChaseTarget ? (int)(Time.time * rate * 2f) % 2 : 2;
+        if (phase == _phase)
+            return;
+        _phase = phase;
+        b.emissionColor = phase == 0 ? BlueOn : BlueIdle;
+        r.emissionColor = phase == 1 ? RedOn : RedIdle;
+    }
+}
