@@ -5,6 +5,7 @@ using LotPilot.Desktop.Rendering;
 using LotPilot.Desktop.Sandbox;
 using LotPilot.Engine;
 using LotPilot.Game;
+using LotPilot.Vehicles;
 using Raylib_cs;
 using Debug = LotPilot.Engine.Debug;
 
@@ -20,6 +21,7 @@ internal static class DesktopApp
     public const string LogFileName = "lotpilot.log";
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string DefaultLevel = "career:1:1";
+    public const int VehicleSandboxIndex = 98;
 
     public static int Run(LaunchOptions options)
     {
@@ -92,9 +94,10 @@ internal static class DesktopApp
             }
             GameBootstrap.Install(runtime);
             SandboxScene.Register(runtime);
+            runtime.Scenes.Register(VehicleSandbox.Scene(VehicleSandboxIndex));
             if (options.Sandbox)
             {
-                SceneManager.LoadScene(SandboxScene.BuildIndex);
+                SceneManager.LoadScene(options.SandboxKind == "vehicles" ? VehicleSandboxIndex : SandboxScene.BuildIndex);
             }
             else
             {

@@ -36,6 +36,12 @@ public sealed record LaunchOptions
     public AdAvailability Ads { get; init; } = AdAvailability.Always;
     public bool Sandbox { get; init; }
 
+    /// <summary>Which playground <c>--sandbox</c> opens: "engine" (the default) or "vehicles".</summary>
+    public string SandboxKind { get; init; } = "engine";
+
+    /// <summary>Print the handling sheet of every vehicle template and exit, without a window.</summary>
+    public bool VehicleSheet { get; init; }
+
     /// <summary>Quality level 0..2 asked for on the command line; null keeps the game's own choice.</summary>
     public int? Quality { get; init; }
 
@@ -56,7 +62,8 @@ public sealed record LaunchOptions
           --safe-area L,T,R,B      simulate screen insets in pixels
           --ads always|never|daily=N
                                    availability of the simulated advertisements (default always)
-          --sandbox                start the engine's sandbox scene
+          --sandbox [vehicles]     start the engine's sandbox scene, or the vehicle test lot
+          --vehicle-sheet          print each vehicle's 0-50 time, braking, turning circle and top speed
           --quality 0|1|2          rendering quality: low, medium, high
           --level ID               start the park on a level (for example career:2:4)
           --help                   show this text
@@ -93,7 +100,16 @@ public sealed record LaunchOptions
                     o = o with { Help = true };
                     break;
                 case "--sandbox":
-                    o = o with { Sandbox = true };
+                {
+                    string kind = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "engine");
+                    if (kind is not ("engine" or "vehicles"))
+                        throw new LaunchOptionsException($"--sandbox opens 'engine' or 'vehicles', not '{kind}'.");
+                    o = o with { Sandbox = true, SandboxKind = kind };
+                    break;
+                }
+
+                case "--vehicle-sheet":
+                    o = o with { VehicleSheet = true };
                     break;
                 case "--data-dir":
                 {
