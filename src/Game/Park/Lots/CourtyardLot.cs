@@ -137,6 +137,7 @@ internal static class CourtyardLot
             new Vector3(-7f, 0f, -16f), new Vector3(-7f, 0f, 20f), new Vector3(-3f, 0f, 25.5f), new Vector3(3f, 0f, 25.5f),
             new Vector3(6.9f, 0f, 20f), new Vector3(6.9f, 0f, -16f), new Vector3(3f, 0f, -21f), new Vector3(-3f, 0f, -21f));
 
+        k.Backdrop(k.Concrete, 2f);
         return k.Finish(outer, drivable);
     }
 }

@@ -31,7 +31,6 @@ internal static class LoadingYard
 
         k.Ground(-HalfX, HalfX, -HalfZ, HalfZ);
         k.Batch(k.Asphalt, 16f).Ground(new Vector3(0f, 0f, -58f), 10f, 26f, 0f, 0.001f);
-        k.Batch(gravel, 4f).Ground(new Vector3(0f, 0f, 10f), outer.size.X, outer.size.Y, 0f, -0.01f);
         k.Wear(new PlaneBounds(new Vector2(-56f, -42f), new Vector2(56f, 42f)), 16, 40);
 
         // The warehouse: cladding, a band of office windows at the west end, dock doors with bumpers and a canopy.
@@ -166,6 +165,7 @@ internal static class LoadingYard
             new Vector3(-32f, 0f, -32f), new Vector3(32f, 0f, -32f), new Vector3(38f, 0f, -25f), new Vector3(38f, 0f, 15f),
             new Vector3(32f, 0f, 21f), new Vector3(-30f, 0f, 21f), new Vector3(-36f, 0f, 15f), new Vector3(-36f, 0f, -25f));
 
+        k.Backdrop(gravel, 4f);
         return k.Finish(outer, drivable);
     }
 

@@ -128,6 +128,7 @@ internal static class SurfaceLot
             new Vector3(-20f, 0f, -4.6f), new Vector3(22f, 0f, -4.6f), new Vector3(28.2f, 0f, 1f), new Vector3(28.2f, 0f, 12f),
             new Vector3(22f, 0f, 16.6f), new Vector3(-22f, 0f, 16.6f), new Vector3(-28.2f, 0f, 12f), new Vector3(-28.2f, 0f, 1f));
 
+        k.Backdrop(k.Grass, 6f);
         return k.Finish(outer, drivable);
     }
 }
