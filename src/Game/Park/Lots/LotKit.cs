@@ -530,6 +530,8 @@ internal sealed class LotKit
                 r.castShadows = false;
         }
 
-        return new LotLayout(Kind, Name, Root, bounds, drivable, _spawns.ToArray(), _bays.ToArray(), new Dictionary<string, Transform>(_anchors), _loop.ToArray());
+        var layout = new LotLayout(Kind, Name, Root, bounds, drivable, _spawns.ToArray(), _bays.ToArray(), new Dictionary<string, Transform>(_anchors), _loop.ToArray());
+        Root.AddComponent<LotGizmos>().layout = layout;
+        return layout;
     }
 }
