@@ -19,6 +19,7 @@ internal static class DesktopApp
 {
     public const string LogFileName = "lotpilot.log";
     public const string AnalyticsFileName = "analytics.jsonl";
+    public const string DefaultLevel = "career:1:1";
 
     public static int Run(LaunchOptions options)
     {
@@ -44,7 +45,7 @@ internal static class DesktopApp
             logFile?.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
         }
 
-        Raylib.SetTraceLogLevel(Environment.GetEnvironmentVariable("LP_EXP") == "info" ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "LotPilot");
         if (!Raylib.IsWindowReady())
@@ -85,7 +86,10 @@ internal static class DesktopApp
         try
         {
             if (options.Quality is int quality)
+            {
                 runtime.Rendering.QualityLevel = quality;
+                renderer.QualityOverride = quality;
+            }
             GameBootstrap.Install(runtime);
             SandboxScene.Register(runtime);
             if (options.Sandbox)
@@ -94,7 +98,8 @@ internal static class DesktopApp
             }
             else
             {
-                if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
+                // Until the menu exists, a plain start plays career level 1 the same way --level does.
+                if (LaunchRequest.TryParse(options.Level ?? DefaultLevel, out var request, out _))
                     request!.Queue();
                 SceneManager.LoadScene(GameScenes.Start);
             }
@@ -125,7 +130,6 @@ internal static class DesktopApp
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
-            HandleHotKeys(runtime, display, renderer, dataDir);
 
             bool nowFocused = Raylib.IsWindowFocused();
             if (nowFocused != focused)
@@ -139,6 +143,7 @@ internal static class DesktopApp
                 renderer.RequestScreenshot(shot);
             runtime.Frame(dt);
             frames++;
+            HandleHotKeys(runtime, display, renderer, dataDir);
 
             double work = clock.Elapsed.TotalSeconds - frameStart;
             workTotal += work;
@@ -171,13 +176,16 @@ internal static class DesktopApp
             Thread.SpinWait(64);
     }
 
+    /// <summary>The program's own keys, read from the input the frame just used (so a quick tap counts too).</summary>
     private static void HandleHotKeys(Runtime runtime, DesktopDisplay display, RaylibRenderer renderer, string dataDir)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11))
+        var input = runtime.InputFrame;
+        bool Pressed(KeyCode key) => input.Current.Keys[(int)key] && !input.Previous.Keys[(int)key];
+        if (Pressed(KeyCode.F11))
             display.FullScreen = !display.FullScreen;
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (Pressed(KeyCode.F3))
             runtime.Rendering.ShowGizmos = !runtime.Rendering.ShowGizmos;
-        if (Raylib.IsKeyPressed(KeyboardKey.F12))
+        if (Pressed(KeyCode.F12))
         {
             var name = $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
             renderer.RequestScreenshot(Path.Combine(dataDir, name));

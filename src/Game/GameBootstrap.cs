@@ -10,7 +10,10 @@ public static class GameBootstrap
     {
         runtime.Scenes.Register(GameScenes.Start, "Start", BuildStartScene);
         runtime.Scenes.Register(GameScenes.Menu, "Menu", _ => BuildPlaceholder("Menu"));
+        VehicleTemplates.Register(runtime.Resources);
         PropTemplates.Register(runtime.Resources);
+        ParkScene.RegisterTemplates(runtime.Resources);
+        runtime.Scenes.Register(GameScenes.Park, "Park", ParkScene.Build);
     }
 
     /// <summary>
@@ -43,6 +46,7 @@ public static class GameBootstrap
         SoundManager.CreateObject().transform.SetParent(root.transform, false);
         GameObject.Create("IosGameCenter", root.transform).AddComponent<IosGameCenter>();
         GameObject.Create("AnalyticsBootstrap", root.transform).AddComponent<AnalyticsBootstrap>();
+        GameObject.Create("AdsManager", root.transform).AddComponent<AdsManager>();
         UILoadingScreen.Build(root.transform);
     }
 

@@ -44,13 +44,24 @@ internal sealed class DesktopDisplay : IDisplay
     public int RequestedWidth { get; private set; }
     public int RequestedHeight { get; private set; }
 
+    /// <summary>
+    /// Sets the render resolution inside the window. The full-screen flag is ignored on purpose: games written
+    /// for phones pass true every time, and on the desktop only the player (F11) takes the window full screen.
+    /// </summary>
     public void SetResolution(int width, int height, bool fullScreen)
     {
         RequestedWidth = Math.Max(0, width);
         RequestedHeight = Math.Max(0, height);
-        FullScreen = fullScreen;
     }
 
-    /// <summary>Frames per second the frame loop holds (it paces itself; raylib's own wait stays off); 0 or less runs uncapped.</summary>
-    public int TargetFrameRate { get; set; } = 60;
+    public const int DefaultFrameRate = 60;
+
+    private int _targetFrameRate = DefaultFrameRate;
+
+    /// <summary>Frames per second the frame loop holds (it paces itself; raylib's own wait stays off). 0 or less means the default, 60.</summary>
+    public int TargetFrameRate
+    {
+        get => _targetFrameRate;
+        set => _targetFrameRate = value > 0 ? value : DefaultFrameRate;
+    }
 }

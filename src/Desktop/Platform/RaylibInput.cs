@@ -16,16 +16,28 @@ internal sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey Raylib)[] KeyMap = BuildKeyMap();
 
+    private readonly bool[] _tapped = new bool[512];
+
     private bool _touching;
     private Vector2 _lastTouch;
 
     public void Sample(InputState state)
     {
+        // A key pressed and released between two frames is not down at either; raylib still queues the
+        // press, so such a tap counts as down for this one frame.
+        Array.Clear(_tapped);
+        int code;
+        while ((code = Raylib.GetKeyPressed()) > 0)
+        {
+            if (code < _tapped.Length)
+                _tapped[code] = true;
+        }
+
         var keys = state.Keys;
         Array.Clear(keys);
         foreach (var (key, rl) in KeyMap)
         {
-            if (Raylib.IsKeyDown(rl))
+            if (Raylib.IsKeyDown(rl) || _tapped[(int)rl])
                 keys[(int)key] = true;
         }
 
@@ -43,6 +55,8 @@ internal sealed class RaylibInput : IInputSource
 
     private void SampleTouch(InputState state, Vector2 mouse)
     {
+        // The only finger here is the mouse, which the UI already routes as the mouse.
+        state.TouchesMirrorMouse = true;
         bool down = state.MouseButtons[0];
         if (down || _touching)
         {

@@ -87,6 +87,88 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return x;
     }
 
+    /// <summary>
+    /// Draws text flat in a plane of the world: x to the right, y up, lines <paramref name="lineHeight"/>
+    /// apart, placed by <paramref name="anchor"/> around the origin of <paramref name="localToWorld"/> and
+    /// shrunk to <paramref name="maxWidth"/> when wider (0: no limit). Uses the current 3D matrices.
+    /// </summary>
+    public unsafe void DrawWorld(string text, Matrix4x4 localToWorld, float lineHeight, TextAnchor anchor, bool bold, float maxWidth, RlColor color)
+    {
+        var font = bold ? _bold : _regular;
+        int lines = 1;
+        float widest = 0f, current = 0f;
+        foreach (char c in text)
+        {
+            if (c == '\n')
+            {
+                lines++;
+                widest = Math.Max(widest, current);
+                current = 0f;
+            }
+            else
+            {
+                current += (bold ? _boldAdvance : _regularAdvance)[GlyphOf(c)];
+            }
+        }
+
+        widest = Math.Max(widest, current);
+        float scale = lineHeight / BaseSize;
+        if (maxWidth > 0f && widest * scale > maxWidth)
+            scale = maxWidth / widest;
+        float blockWidth = widest * scale, blockHeight = lines * BaseSize * scale;
+        int column = (int)anchor % 3, row = (int)anchor / 3;
+        float top = row switch { 0 => 0f, 1 => blockHeight / 2f, _ => blockHeight };
+        float pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        int start = 0;
+        for (int line = 0; line < lines; line++)
+        {
+            int end = text.IndexOf('\n', start);
+            if (end < 0)
+                end = text.Length;
+            var span = text.AsSpan(start, end - start);
+            float width = Measure(span, BaseSize, bold) * scale;
+            float x = column switch { 0 => 0f, 1 => -width / 2f, _ => -width };
+            float y = top - line * BaseSize * scale;
+            for (int i = 0; i < span.Length; i++)
+            {
+                int g = GlyphOf(span[i]);
+                var glyph = font.Glyphs[g];
+                var rec = font.Recs[g];
+                if (span[i] > ' ')
+                {
+                    float x0 = x + (glyph.OffsetX - pad) * scale, x1 = x0 + (rec.Width + 2f * pad) * scale;
+                    float y0 = y - (glyph.OffsetY - pad) * scale, y1 = y0 - (rec.Height + 2f * pad) * scale;
+                    float u0 = (rec.X - pad) / tw, u1 = (rec.X + rec.Width + pad) / tw;
+                    float v0 = (rec.Y - pad) / th, v1 = (rec.Y + rec.Height + pad) / th;
+                    // Slightly in front of the surface the label sits on (towards -z, where it faces).
+                    WorldVertex(localToWorld, x0, y0, u0, v0);
+                    WorldVertex(localToWorld, x0, y1, u0, v1);
+                    WorldVertex(localToWorld, x1, y1, u1, v1);
+                    WorldVertex(localToWorld, x1, y0, u1, v0);
+                }
+
+                x += (bold ? _boldAdvance : _regularAdvance)[g] * scale;
+            }
+
+            start = end + 1;
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void WorldVertex(Matrix4x4 m, float x, float y, float u, float v)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, -0.002f), m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
     public void Dispose()
     {
         Raylib.UnloadFont(_regular);

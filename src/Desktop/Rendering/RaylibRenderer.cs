@@ -35,7 +35,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public RaylibRenderer(DesktopDisplay display, FontSet fonts)
     {
         _display = display;
-        _scene = new SceneRenderer(_gpu);
+        _scene = new SceneRenderer(_gpu, fonts);
         _ui = new UiPainter(fonts, _gpu);
         _fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
         _fxaaTexel = Raylib.GetShaderLocation(_fxaa, "texel");
@@ -45,6 +45,9 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public int MeshUploads => _gpu.MeshUploads;
     public int TextureUploads => _gpu.TextureUploads;
     public int DrawnLastFrame => _scene.DrawnLastFrame;
+
+    /// <summary>A quality level from the command line that wins over the game's own choice (null: the game's).</summary>
+    public int? QualityOverride { get; set; }
 
     /// <summary>Set after a screenshot was written (true) or failed (false).</summary>
     public bool? LastScreenshotSucceeded { get; private set; }
@@ -58,7 +61,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public void Render(Runtime runtime)
     {
         var world = runtime.Rendering;
-        int quality = Math.Clamp(world.QualityLevel, 0, 2);
+        int quality = Math.Clamp(QualityOverride ?? world.QualityLevel, 0, 2);
         int shadowSize = quality switch { 0 => 0, 1 => 1024, _ => 2048 };
         Raylib.BeginDrawing();
         int width = _display.Width, height = _display.Height;

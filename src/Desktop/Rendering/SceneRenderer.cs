@@ -19,6 +19,7 @@ namespace LotPilot.Desktop.Rendering;
 internal sealed unsafe class SceneRenderer : IDisposable
 {
     private readonly GpuResources _gpu;
+    private readonly FontSet _fonts;
     private readonly Dictionary<int, LitVariant> _variants = new();
     private LitVariant _lit = null!;
     private readonly RlShader _depth;
@@ -45,9 +46,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly float[] _coneShape = new float[Shaders.MaxCones * 4];
     private readonly List<MeshRenderer> _transparent = new();
 
-    public SceneRenderer(GpuResources gpu)
+    public SceneRenderer(GpuResources gpu, FontSet fonts)
     {
         _gpu = gpu;
+        _fonts = fonts;
         _depth = Raylib.LoadShaderFromMemory(Shaders.DepthVertex, Shaders.DepthFragment);
         _litMaterial = Raylib.LoadMaterialDefault();
         _depthMaterial = Raylib.LoadMaterialDefault();
@@ -155,6 +157,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableColorBlend();
         if (shadowMapSize == 0)
             DrawBlobShadows(world);
+        DrawTextMeshes(world);
 
         if (_transparent.Count > 0)
         {
@@ -460,6 +463,29 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (!Rlgl.FramebufferComplete(_shadowTarget.Id))
             LotPilot.Engine.Debug.LogWarning("The shadow map framebuffer is incomplete; shadows may be missing.");
         Rlgl.DisableFramebuffer();
+    }
+
+    /// <summary>World-space labels (number plates, signs), flat in their objects' x–y planes.</summary>
+    private void DrawTextMeshes(RenderWorld world)
+    {
+        var labels = world.TextMeshes;
+        if (labels.Count == 0)
+            return;
+        Rlgl.DrawRenderBatchActive();
+        // Labels are single quads seen from their front; culling would depend on how the label was turned.
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthMask();
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var t = labels[i];
+            if (!t.isActiveAndEnabled || string.IsNullOrEmpty(t.text))
+                continue;
+            _fonts.DrawWorld(t.text, t.transform.localToWorldMatrix, t.characterSize, t.anchor, t.fontStyle == FontStyle.Bold, t.maxWidth, ToRl(t.color));
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>A soft dark disc under each shadow-casting object standing on the ground.</summary>

@@ -87,6 +87,16 @@ public static class SandboxScene
         car.transform.rotation = VectorMath.Euler(0f, -20f, 0f);
         car.GetComponent<MeshRenderer>()!.sharedMaterial!.smoothness = 0.85f;
 
+        var plate = GameObject.Create("Plate", body.transform, new Vector3(0f, 0.05f, -0.805f));
+        var label = plate.AddComponent<TextMesh>();
+        label.text = "34 LP 2025";
+        label.color = new Color(0.08f, 0.08f, 0.1f);
+        label.characterSize = 0.2f;
+        label.maxWidth = 1f;
+        var plateBack = Solid("Plate Back", MeshFactory.Box(new Vector3(1.06f, 0.26f, 0.01f)), Vector3.Zero, new Color(0.95f, 0.95f, 0.92f), collider: false);
+        plateBack.transform.SetParent(plate.transform, false);
+        plateBack.transform.localPosition = new Vector3(0f, 0f, 0.003f);
+
         BuildPreviewCamera(body.transform, out var preview);
         BuildUi(runtime, zone, preview);
         runtime.Store.SetInt(RunsKey, runtime.Store.GetInt(RunsKey) + 1);

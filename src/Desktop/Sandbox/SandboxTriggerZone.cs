@@ -35,7 +35,7 @@ public sealed class SandboxTriggerZone : Component
         }
 
         if (status is not null)
-            status.text = Inside > 0 ? $"<color=#5f5>●</color> Bölgede {Inside} nesne var" : "○ Bölge boş — kutuyu oklarla it";
+            status.text = Inside > 0 ? $"<color=#55ff55>●</color> Bölgede {Inside} nesne var" : "○ Bölge boş — kutuyu oklarla it";
     }
 
     protected internal override void OnDrawGizmos(IGizmos gizmos)

@@ -311,6 +311,10 @@ public sealed class RenderWorld
     public List<Light> Lights { get; } = new();
     public List<Projector> Projectors { get; } = new();
     public List<Camera> Cameras { get; } = new();
+
+    /// <summary>World-space labels (number plates).</summary>
+    public List<TextMesh> TextMeshes { get; } = new();
+
     public RenderSettings Settings { get; set; } = new();
     public int QualityLevel { get; set; } = 1;
 

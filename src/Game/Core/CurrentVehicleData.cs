@@ -8,8 +8,8 @@ public sealed class CurrentVehicleData
 {
     public string Name = "";
 
-    /// <summary>The tuning component of the placed vehicle (a VehicleTuningSystem once vehicles carry one).</summary>
-    public Component? vehicleTuningSystem;
+    /// <summary>The tuning component of the placed vehicle.</summary>
+    public VehicleTuningSystem? vehicleTuningSystem;
 
     public VehicleData? vehicleData;
 }

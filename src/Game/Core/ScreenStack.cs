@@ -80,6 +80,13 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
         return EngineObject.Instantiate(list[position].screenTemplate!, parent);
     }
 
+    /// <summary>Closes the popup layer, then opens the entry at a fixed position (the garage's purchase popup).</summary>
+    public GameObject? PopupCreate(int position)
+    {
+        UIPopupDestroyPrefabTransform();
+        return PopupAtPosition(position);
+    }
+
     private void InstantiateMatching(int kind, Transform? parent)
     {
         if (parent is null)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using LotPilot.Engine;
 
 namespace LotPilot.Game;
@@ -72,12 +73,569 @@ public sealed class ParkManager : Component
     public float TestDriveTime;
 
     private ScreenStack<UIPrefabNames>? _screens;
+    private static AppValueController? s_defaults;
 
     private ScreenStack<UIPrefabNames> Screens
         => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform);
 
     /// <summary>True once drive or reverse has been chosen in this park game.</summary>
     public bool CountdownArmed => GameStartOnlyDGearActive;
+
+    /// <summary>The configuration holder, or its defaults when the scene runs without one (a bare test scene).</summary>
+    private static AppValueController Config => AppValueController.Instance ?? (s_defaults ??= new AppValueController());
+
+    private static ParkSystem Catalogue => ParkLevelController.Instance?.currentParkSystem ?? new ParkSystem();
+
+    // ---- start-up ----------------------------------------------------------------------------
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (UIParkMainObject != null)
+        {
+            UIParkMainObject.SetActive(true);
+            if (UIParkMainObject.GetComponent<UIParkMain>() is { } hud)
+                UIParkMain = hud;
+        }
+
+        var app = Config;
+        if (app.RewardSelectedVehicleTestDrive)
+        {
+            PlayerPrefs.SetInt(app.GameModeCategoryIndexText, (int)AppValueController.GameModeList.FreeMode);
+            TestDriveTime = app.RewardSelectedVehicleIndexTime;
+        }
+    }
+
+    protected override void Start()
+    {
+        SetSettings();
+        GameSetup();
+    }
+
+    /// <summary>Applies the stored render resolution, quality level and frame-rate target.</summary>
+    public void SetSettings()
+    {
+        var app = Config;
+        int width = PlayerPrefs.GetInt(app.ScreenWidthText);
+        int height = PlayerPrefs.GetInt(app.ScreenHeightText);
+        int quality = PlayerPrefs.GetInt(app.QualityIndexText);
+
+        // Without a stored screen size (never measured yet) the ratio would be 0/0; the window's own size stands in.
+        if (width <= 0 || height <= 0)
+        {
+            width = Screen.width;
+            height = Screen.height;
+        }
+
+        if (width > 0 && height > 0)
+        {
+            var (w, h) = RenderResolution(width, height, quality);
+            Screen.SetResolution(w, h, true);
+        }
+
+        QualitySettings.SetQualityLevel(quality);
+        Application.targetFrameRate = PlayerPrefs.GetInt(app.FPSIndexText);
+    }
+
+    /// <summary>The render size for a screen of <paramref name="width"/> × <paramref name="height"/> at a quality index.</summary>
+    public static (int Width, int Height) RenderResolution(int width, int height, int quality)
+    {
+        float aspect = (float)height / width;
+        return quality switch
+        {
+            0 => (1280, (int)(aspect * 1280f)),
+            2 => (width, height),
+            _ => (1920, (int)(aspect * 1920f)),
+        };
+    }
+
+    /// <summary>Places the level and the vehicle, refreshes the HUD, shows the introduction and starts the game.</summary>
+    public void GameSetup()
+    {
+        Time.timeScale = 1f;
+        SetParkParametry();
+        if (!FreeModeActiveCheck)
+            ParkCreate();
+        VehicleCreate();
+        if (UIParkMain != null)
+            UIParkMain.UpdateUI();
+        UIGameInfo();
+        GameStart();
+    }
+
+    /// <summary>Starts a park game: counts the start for the interstitial rhythm and reports it.</summary>
+    public void GameStart()
+    {
+        GameReset();
+        GameStartActive = true;
+        TimerDecreasing = currentLevelData.TimeTotal;
+
+        var app = Config;
+        PlayerPrefs.SetInt(app.AdsIntervalText, PlayerPrefs.GetInt(app.AdsIntervalText) + 1);
+        int starts = PlayerPrefs.GetInt(app.AdsIntervalText);
+        if (IsInterstitialStart(starts, app.AdsInterval))
+            AdsManager.Instance?.ShowAds();
+
+        Analytics?.ProgressionEvent(ProgressionStatus.Start, ProgressionNames.Game(GameCategoryIndex), ProgressionNames.Chapter(ChapterIndex), ProgressionNames.Level(LevelIndex));
+    }
+
+    /// <summary>True when the <paramref name="starts"/>-th game start shows an interstitial.</summary>
+    public static bool IsInterstitialStart(int starts, int adsInterval)
+    {
+        // An interval below 1 is a configuration slip; every start then counts rather than the modulo failing.
+        int every = Math.Max(1, adsInterval);
+        return starts % every == 0;
+    }
+
+    public void GameReset()
+    {
+        if (UIParkMainObject != null)
+            UIParkMainObject.SetActive(true);
+        GamePauseActive = false;
+        GameWinActive = false;
+        watchedRewardedVideo = false;
+        timesUpCheck = false;
+        StarCount = 0;
+        StarCountUIFillAmount = 0f;
+    }
+
+    // ---- every frame -------------------------------------------------------------------------
+
+    protected override void Update()
+    {
+        var app = Config;
+        if (app.RewardSelectedVehicleTestDrive)
+        {
+            if (TestDriveTime < 0f)
+            {
+                app.RewardSelectedVehicleTestDrive = false;
+                TestDriveTime = 0f;
+                UIPopupCreatePrefabs((int)UIPrefabNames.PopupTestDriveFinish);
+            }
+            else
+            {
+                TestDriveTime -= Time.deltaTime;
+            }
+        }
+
+        if (!GameStartActive || GamePauseActive || FreeModeActiveCheck)
+            return;
+
+        if (!GameStartOnlyDGearActive)
+        {
+            if (GearDActive || GearRActive)
+                GameStartOnlyDGearActive = true;
+        }
+        else
+        {
+            VehicleStop(GearPActive);
+            if (TimerDecreasing <= 0f)
+            {
+                GameWinActive = false;
+                timesUpCheck = true;
+                if (UIParkMain != null && UIParkMain.TimeText != null)
+                    UIParkMain.TimeText.text = "00:00";
+                GameFinish(false);
+                return;
+            }
+
+            // Standing parked in the bay costs no level time: the wait of the bay runs instead.
+            if (parkTriggerController != null && parkTriggerController.AllCornersInside && GearPActive)
+                return;
+
+            TimerDecreasing -= Time.deltaTime;
+            TimerIncreased += Time.deltaTime;
+        }
+
+        UpdateUI();
+    }
+
+    /// <summary>True freezes the player's input on the placed vehicle, false releases it.</summary>
+    public void VehicleStop(bool stop) => VehicleBridge.SetControl(CurrentVehicle, !stop);
+
+    /// <summary>Holds the vehicle with its engine off and controls disabled, then gives it to the player.</summary>
+    public IEnumerator EngineControlModule(float engineStartDelay)
+    {
+        var vehicle = CurrentVehicle;
+        VehicleBridge.SetControl(vehicle, false);
+        VehicleBridge.SetThrottle(vehicle, 0f);
+        VehicleBridge.KillEngine(vehicle);
+        yield return new WaitForSeconds(engineStartDelay);
+        VehicleBridge.SetControl(vehicle, true);
+        VehicleBridge.StartEngine(vehicle);
+    }
+
+    /// <summary>Resumes a finished game where it stood; the caller restores the countdown first where it must.</summary>
+    public void ContinuesGame()
+    {
+        UIDestroyPrefabTransform();
+        UIPopupDestroyPrefabTransform();
+        GamePauseActive = false;
+        VehicleStop(false);
+        if (UIParkMainObject != null)
+            UIParkMainObject.SetActive(true);
+    }
+
+    // ---- the level introduction --------------------------------------------------------------
+
+    /// <summary>The tutorial once per level, or the level's banner text at every start.</summary>
+    public void UIGameInfo()
+    {
+        var level = currentLevelData;
+        if (level.GameIntro && level.LevelIntroTextIndex == 0)
+        {
+            level.GameIntro = false;
+            UIPopupCreatePrefabs((int)UIPrefabNames.GameInfo);
+            SaveGame();
+        }
+
+        var banner = IntroBanner;
+        if (banner != null)
+            banner.SetActive(false);
+
+        if (!level.GameIntro || level.LevelIntroTextIndex == 0)
+            return;
+        var texts = LanguageManager.Instance;
+        string? text = level.LevelIntroTextIndex switch
+        {
+            1 => texts?.BonusInfoKamyonText,
+            2 => texts?.BonusInfoTruckText,
+            3 => texts?.BonusInfoFreeCrashText,
+            4 => texts?.BonusInfoTakeTrailerText,
+            5 => texts?.BonusInfoTrailerDoesntCrashText,
+            _ => null,
+        };
+        if (text is not null && UIParkMain != null && UIParkMain.LevelInfoText != null)
+            UIParkMain.LevelInfoText.text = text;
+        StartCoroutine(UIGameInfoAnim());
+    }
+
+    /// <summary>Shows the introduction banner for five seconds.</summary>
+    public IEnumerator UIGameInfoAnim()
+    {
+        IntroBanner?.SetActive(true);
+        yield return new WaitForSeconds(5f);
+        IntroBanner?.SetActive(false);
+    }
+
+    /// <summary>The banner that holds the level's introduction text.</summary>
+    private GameObject? IntroBanner
+    {
+        get
+        {
+            var text = UIParkMain != null ? UIParkMain.LevelInfoText : null;
+            var parent = text != null ? text.transform.parent : null;
+            return parent?.gameObject is { IsDestroyed: false } go ? go : null;
+        }
+    }
+
+    /// <summary>The countdown part of the HUD: both bars, the time left and the seconds driven.</summary>
+    public void UpdateUI()
+    {
+        var hud = UIParkMain;
+        if (hud == null)
+            return;
+        float total = currentLevelData.TimeTotal;
+        float left = TimerDecreasing;
+        // A level without a countdown shows empty bars rather than dividing by zero.
+        float fill = total > 0f ? left / total : 0f;
+        if (hud.StarTimerBG != null)
+            hud.StarTimerBG.fillAmount = fill;
+        if (hud.LoaderTimerBG != null)
+            hud.LoaderTimerBG.fillAmount = fill;
+        if (hud.TimeText != null)
+            hud.TimeText.text = FloatToTime(left, "#00:00");
+        if (hud.TimerText != null)
+            hud.TimerText.text = ((int)TimerIncreased).ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- level layout and the vehicle ----------------------------------------------------------
+
+    /// <summary>Reads the mode and level indices from the store and takes that level's record.</summary>
+    public void SetParkParametry()
+    {
+        var app = Config;
+        GameCategoryIndex = PlayerPrefs.GetInt(app.GameModeCategoryIndexText);
+        if (FreeModeActive())
+            return;
+        if (GameCategoryIndex == (int)AppValueController.GameModeList.TimeMode)
+        {
+            ChapterIndex = PlayerPrefs.GetInt(app.ChapterTimeIndexText);
+            LevelIndex = PlayerPrefs.GetInt(app.LevelTimeIndexText);
+        }
+        else if (GameCategoryIndex == (int)AppValueController.GameModeList.CareerMode)
+        {
+            ChapterIndex = PlayerPrefs.GetInt(app.ChapterIndexText);
+            LevelIndex = PlayerPrefs.GetInt(app.LevelIndexText);
+        }
+
+        ParksIndex++;
+        TakeLevel(GameCategoryIndex, ChapterIndex, LevelIndex);
+    }
+
+    /// <summary>Detects free mode; in it, plays the first free level and hides the lot's game-only objects.</summary>
+    public bool FreeModeActive()
+    {
+        if (GameCategoryIndex != (int)AppValueController.GameModeList.FreeMode)
+        {
+            FreeModeActiveCheck = false;
+            return false;
+        }
+
+        FreeModeActiveCheck = true;
+        TakeLevel(GameCategoryIndex, 0, 0);
+        foreach (var go in FreeModeActiveDeactiveList)
+        {
+            if (go != null)
+                go.SetActive(false);
+        }
+
+        return true;
+    }
+
+    /// <summary>A level designer's hook: plays the level named by the three test indices.</summary>
+    public void TESTSetParkParametry()
+    {
+        GameCategoryIndex = GameCategoryIndexTEST;
+        ChapterIndex = ChapterIndexTEST;
+        LevelIndex = LevelIndexTEST;
+        TakeLevel(GameCategoryIndex, ChapterIndex, LevelIndex);
+    }
+
+    private void TakeLevel(int category, int chapter, int level)
+    {
+        var record = LevelCatalogue.At(Catalogue, category, chapter, level);
+        if (record is null)
+        {
+            Debug.LogError($"The catalogue has no level {category}:{chapter}:{level}; the park keeps its previous level.");
+            return;
+        }
+
+        currentLevelData = record;
+    }
+
+    /// <summary>Places the obstacle set, the bay and (with the first bay) the level's extra objects.</summary>
+    public void ParkCreate()
+    {
+        var level = currentLevelData;
+        var data = parkSceneData;
+        GameObject? bay = null;
+        if (level.ParkTriggerControllerEkstra is not null)
+        {
+            PlaceObstacles(level.ObstaclesName);
+            bay = Instantiate(level.ParkTriggerControllerEkstra, level.FinishPosition, VectorMath.Euler(level.FinishRotation));
+        }
+        else if (level.parks.Length > 0)
+        {
+            if (data.Obstacle != null)
+                Destroy(data.Obstacle);
+            if (data.TempParkTriggerControllerForParks != null)
+                Destroy(data.TempParkTriggerControllerForParks);
+            var park = level.parks[Math.Clamp(ParksIndex, 0, level.parks.Length - 1)];
+            PlaceObstacles(park.ObstaclesName);
+            if (data.ParkTriggerController is not null)
+                bay = Instantiate(data.ParkTriggerController, park.FinishPosition, VectorMath.Euler(park.FinishRotation));
+            data.TempParkTriggerControllerForParks = bay;
+        }
+        else
+        {
+            PlaceObstacles(level.ObstaclesName);
+            if (data.ParkTriggerController is not null)
+                bay = Instantiate(data.ParkTriggerController, level.FinishPosition, VectorMath.Euler(level.FinishRotation));
+        }
+
+        parkTriggerController = bay != null ? bay.GetComponentInChildren<ParkTriggerController>(true) : null;
+
+        if (level.bonusEkstras.Length > 0 && ParksIndex == 0)
+        {
+            foreach (var extra in level.bonusEkstras)
+            {
+                if (extra?.EkstraObject is not null)
+                    Instantiate(extra.EkstraObject, extra.EkstraStartPosition, VectorMath.Euler(extra.EkstraStartRotation));
+            }
+        }
+    }
+
+    /// <summary>The resource path of an obstacle set of the chapter being played.</summary>
+    public string ObstaclePath(string obstacleName)
+        => "ParkObstacles/Chapter" + (ChapterIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + obstacleName;
+
+    private void PlaceObstacles(string obstacleName)
+    {
+        if (string.IsNullOrEmpty(obstacleName))
+            return;
+        var path = ObstaclePath(obstacleName);
+        var template = Resources.Load(path);
+        if (template is null)
+        {
+            Debug.LogError($"No obstacle set at '{path}'.");
+            return;
+        }
+
+        parkSceneData.Obstacle = Instantiate(template);
+        Resources.UnloadUnusedAssets();
+    }
+
+    /// <summary>Places the player's vehicle at the level's start, hands it to the camera and binds its record.</summary>
+    public void VehicleCreate()
+    {
+        var level = currentLevelData;
+        var app = Config;
+        VehicleIndex = app.RewardSelectedVehicleTestDrive ? app.RewardSelectedVehicleIndex : PlayerPrefs.GetInt(app.SelectedVehicleIndex);
+        var rotation = VectorMath.Euler(level.StartRotation);
+
+        if (level.BONUSLEVEL)
+        {
+            CurrentVehicle = level.BonusVehicle is null ? null : Instantiate(level.BonusVehicle, level.StartPosition, rotation);
+            if (level.CameraTPSDistance != 0f)
+                VehicleBridge.SetCameraDistanceHeight(carCamera, level.CameraTPSDistance, level.CameraTPSHeight);
+        }
+        else
+        {
+            var path = VehicleIndex >= 0 && VehicleIndex < Vehicles.Length ? VehiclePath(Vehicles[VehicleIndex]) : "";
+            var template = path.Length > 0 ? Resources.Load(path) : null;
+            if (template is null)
+            {
+                Debug.LogError($"No vehicle template for vehicle {VehicleIndex} ('{path}').");
+                CurrentVehicle = null;
+            }
+            else
+            {
+                CurrentVehicle = Instantiate(template, level.StartPosition, rotation);
+                Resources.UnloadUnusedAssets();
+            }
+        }
+
+        if (CurrentVehicle == null)
+            return;
+        VehicleBridge.SetActivePlayerVehicle(CurrentVehicle);
+        VehicleBridge.SetCameraTarget(carCamera, CurrentVehicle);
+        StartCoroutine(EngineControlModule(0.5f));
+
+        var tuning = CurrentVehicle.GetComponent<VehicleTuningSystem>();
+        if (tuning is not null)
+        {
+            var key = tuning.VehicleSaveName;
+            currentVehicleData.vehicleTuningSystem = tuning;
+            currentVehicleData.vehicleData = VehicleSaveStore.Read(key);
+            currentVehicleData.Name = key;
+        }
+    }
+
+    public static string VehiclePath(string vehicleName) => "Vehicle/" + vehicleName;
+
+    // ---- the result ---------------------------------------------------------------------------
+
+    /// <summary>Ends the game (or, on a multi-bay level, moves to the next bay after a completed one).</summary>
+    public void GameFinish(bool isWin)
+    {
+        if (GamePauseActive || FreeModeActiveCheck)
+            return;
+
+        var app = Config;
+        if (GameCategoryIndex == (int)AppValueController.GameModeList.TimeMode)
+        {
+            PlayerPrefs.SetInt(app.ChapterTimeSaveIndexText, PlayerPrefs.GetInt(app.ChapterTimeIndexText));
+            PlayerPrefs.SetInt(app.LevelTimeSaveIndexText, PlayerPrefs.GetInt(app.LevelTimeIndexText));
+        }
+        else if (GameCategoryIndex == (int)AppValueController.GameModeList.CareerMode)
+        {
+            PlayerPrefs.SetInt(app.ChapterSaveIndexText, PlayerPrefs.GetInt(app.ChapterIndexText));
+            PlayerPrefs.SetInt(app.LevelSaveIndexText, PlayerPrefs.GetInt(app.LevelIndexText));
+        }
+
+        UIPopupDestroyPrefabTransform();
+
+        int bays = currentLevelData.parks.Length;
+        if (bays != 0 && isWin && ParksIndex < bays - 1)
+        {
+            if (UIPParkGearControl != null && UIPParkGearControl.GearScrollbar != null)
+                UIPParkGearControl.GearScrollbar.interactable = true;
+            SetParkParametry();
+            ParkCreate();
+            if (UIParkMain != null)
+            {
+                UIParkMain.UpdateUI();
+                UIParkMain.StartCoroutine(UIParkMain.ArrowWarning());
+            }
+
+            return;
+        }
+
+        VehicleStop(true);
+        GamePauseActive = true;
+        GameWinActive = isWin;
+        (StarCount, StarCountUIFillAmount) = ParkResults.Stars(currentLevelData.TimeTotal, TimerDecreasing);
+        if (isWin)
+            SaveGame();
+
+        if (UIParkMainObject != null)
+            UIParkMainObject.SetActive(false);
+        UICreatePrefabs((int)UIPrefabNames.GameEnd);
+
+        Analytics?.ProgressionEvent(isWin ? ProgressionStatus.Complete : ProgressionStatus.Fail, ProgressionNames.Game(GameCategoryIndex),
+            ProgressionNames.Chapter(ChapterIndex), ProgressionNames.Level(LevelIndex));
+    }
+
+    /// <summary>Records the stars and vehicle on the level; on a win pays, unlocks and stores the next level; stores the catalogue.</summary>
+    public void SaveGame()
+    {
+        int category = GameCategoryIndex;
+        int chapter = ChapterIndex;
+        int levelIndex = LevelIndex;
+        var catalogue = Catalogue;
+        var level = currentLevelData;
+        level.saveStarCount = StarCount;
+        level.saveCarName = currentVehicleData.Name;
+        if (LevelCatalogue.At(catalogue, category, chapter, levelIndex) is not null)
+            catalogue.gameModeCategory[category].chapters[chapter].levels[levelIndex] = level;
+
+        if (GameWinActive && category >= 0 && category < catalogue.gameModeCategory.Length)
+        {
+            var app = Config;
+            REWARDEDVIDEOADDCOIN = level.rewardCoinCount;
+            CoinWallet.Add(level.rewardCoinCount);
+
+            var chapters = catalogue.gameModeCategory[category].chapters;
+            int levelsInChapter = chapter >= 0 && chapter < chapters.Length ? chapters[chapter].levels.Length : 0;
+            var unlock = ParkResults.Unlock(chapter, levelIndex, levelsInChapter, chapters.Length);
+            foreach (var (c, l) in unlock.Unlocked)
+            {
+                var opened = LevelCatalogue.At(catalogue, category, c, l);
+                if (opened is not null)
+                    opened.LevelActive = true;
+            }
+
+            ChapterIndex = unlock.Chapter;
+            LevelIndex = unlock.Level;
+            if (unlock.Final)
+                GAMEFINALY = true;
+
+            if (category == (int)AppValueController.GameModeList.TimeMode)
+            {
+                PlayerPrefs.SetInt(app.ChapterTimeIndexText, unlock.NextChapter);
+                PlayerPrefs.SetInt(app.LevelTimeIndexText, unlock.NextLevel);
+            }
+            else if (category == (int)AppValueController.GameModeList.CareerMode)
+            {
+                PlayerPrefs.SetInt(app.ChapterIndexText, unlock.NextChapter);
+                PlayerPrefs.SetInt(app.LevelIndexText, unlock.NextLevel);
+            }
+        }
+
+        PlayerPrefs.SetString(Config.LevelDataText, JsonUtility.ToJson(catalogue));
+    }
+
+    private static IAnalyticsService? Analytics => Runtime.Current?.Analytics;
+
+    protected override void OnDrawGizmos(IGizmos gizmos)
+    {
+        gizmos.DrawWireSphere(currentLevelData.StartPosition, GizmoRadius, Color.Blue);
+        gizmos.DrawWireSphere(currentLevelData.FinishPosition, GizmoRadius, Color.Green);
+    }
+
+    /// <summary>Radius of the start and finish spheres that the gizmo overlay draws.</summary>
+    public const float GizmoRadius = 1.5f;
 
     // ---- screens and popups ----------------------------------------------------------------
 
@@ -97,6 +655,16 @@ public sealed class ParkManager : Component
     public bool BUYPROCESS(int tax) => CoinWallet.Spend(tax);
 
     public string FloatToTime(float toConvert, string format) => TimeFormat.FloatToTime(toConvert, format);
+}
+
+/// <summary>The progression names the park reports to analytics: "G_" mode, "C_" chapter, "L_" level.</summary>
+public static class ProgressionNames
+{
+    public static string Game(int index) => "G_" + index.ToString(CultureInfo.InvariantCulture);
+
+    public static string Chapter(int index) => "C_" + index.ToString(CultureInfo.InvariantCulture);
+
+    public static string Level(int index) => "L_" + index.ToString(CultureInfo.InvariantCulture);
 }
 
 /// <summary>The objects placed for the current bay.</summary>

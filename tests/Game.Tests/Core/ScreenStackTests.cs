@@ -90,5 +90,13 @@ public sealed class ScreenStackTests : IDisposable
         Assert.Equal("InfoPopup", popup!.name);
         Assert.Equal(["FuelPopup", "InfoPopup"], Names(_popups));
         Assert.Null(stack.PopupAtPosition(40));
+
+        // The garage's purchase popup closes the layer first.
+        int closes = Closes();
+        var bought = stack.PopupCreate(3);
+        _host.Frame();
+        Assert.Equal("FuelPopup", bought!.name);
+        Assert.Equal(["FuelPopup"], Names(_popups));
+        Assert.Equal(closes + 1, Closes());
     }
 }

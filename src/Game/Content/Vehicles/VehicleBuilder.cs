@@ -1,0 +1,283 @@
+using System.Numerics;
+using LotPilot.Engine;
+using LotPilot.Vehicles;
+
+namespace LotPilot.Game;
+
+/// <summary>
+/// Builds a drivable vehicle from its definition: body, rigidbody and collider, the vehicle package's
+/// controller, wheels with their rims, roof parts, spoilers, parking sensors, plates, headlights with
+/// their projected beams, the four corner markers the bays look for, and the tuning system that applies
+/// the player's record.
+/// </summary>
+public static class VehicleBuilder
+{
+    public const string SensorParentName = "SensorParent";
+    public const string PlateParentName = "PlateParent";
+    public const string RoofParentName = "RoofParent";
+    public const string SpoilerParentName = "SpoilerParent";
+    public const string ProjectorsName = "CarFrontLightProjectors";
+
+    /// <summary>The corner markers' names, as the bay detector matches them.</summary>
+    public static readonly string[] CornerMarkerNames = { "FrontLeftTrigger", "FrontRightTrigger", "BackLeftTrigger", "BackRightTrigger" };
+
+    /// <summary>The sensor groups under the sensor parent, in child order: front pair, side pair, back pair.</summary>
+    public static readonly string[] SensorGroupNames =
+    {
+        VehicleSensorSystem.FrontRightName, VehicleSensorSystem.FrontLeftName,
+        "VehicleRayControllerSideRight", "VehicleRayControllerSideLeft",
+        VehicleSensorSystem.BackRightName, VehicleSensorSystem.BackLeftName,
+    };
+
+    public static GameObject Build(VehicleDefinition def)
+    {
+        var p = def.Physics;
+        var shape = VehicleBodyShape.For(def);
+        var root = new GameObject(def.Name) { tag = "Player" };
+        root.AddComponent<Rigidbody>();
+        var body = root.AddComponent<BoxCollider>();
+        body.size = new Vector3(p.Width, def.Height, shape.ColliderFront - shape.ColliderBack);
+        body.center = new Vector3(0f, def.Height / 2f, (shape.ColliderFront + shape.ColliderBack) / 2f);
+
+        var controller = root.AddComponent<VehicleController>();
+        controller.spec = p.ToSpec(def.Name);
+        controller.steeringHelper = def.SteeringHelper;
+        controller.steerHelperLinearVelStrength = def.SteerHelperLinearVelStrength;
+        controller.steerHelperAngularVelStrength = def.SteerHelperAngularVelStrength;
+        if (def.HitchOffset != 0f)
+            controller.hitchOffset = def.HitchOffset;
+        VehicleTemplates.AddTrailerCollider(root);
+
+        var paint = Parts.Paint("BodyPaint", def.Color);
+        BuildBody(root.transform, def.Name, shape, paint, CargoColor(def));
+        var wheels = BuildWheels(root.transform, controller, def);
+        var (lowGlow, highGlow) = BuildLights(root.transform, shape);
+        controller.lowBeamLights = lowGlow;
+        controller.highBeamLights = highGlow;
+
+        Transform? roofParent = null;
+        if (def.Roofs && shape.RoofMount is { } roofAt)
+        {
+            roofParent = GameObject.Create(RoofParentName, root.transform, roofAt).transform;
+            RoofVariants.AddTo(roofParent, def.Name, shape.RoofLength, shape.RoofWidth);
+        }
+
+        Transform? spoilerParent = null;
+        if (def.Spoilers && shape.SpoilerMount is { } spoilerAt)
+        {
+            spoilerParent = GameObject.Create(SpoilerParentName, root.transform, spoilerAt).transform;
+            SpoilerVariants.AddTo(spoilerParent, def.Name, shape.SpoilerWidth);
+        }
+
+        var sensorParent = BuildSensors(root.transform, shape);
+        var plates = BuildPlates(root.transform, shape);
+        BuildCornerMarkers(root.transform, p.Length, p.Width);
+
+        root.AddComponent<VehicleSensorSystem>().SensorParent = sensorParent;
+        var tuning = root.AddComponent<VehicleTuningSystem>();
+        tuning.Wheels = wheels;
+        tuning.RoofParent = roofParent;
+        tuning.SpoilerParent = spoilerParent;
+        tuning.SensorParent = sensorParent;
+        tuning.PlateParent = plates;
+        tuning.VehicleSaveName = def.VehicleSaveName;
+        tuning.DefaultMyColor = def.Color;
+        tuning.VehicleBodyMaterials = new[] { paint };
+        tuning.MaxFuel = def.MaxFuel;
+        tuning.CurrentFuel = def.MaxFuel;
+        tuning.VEHICLEPRICE = def.VEHICLEPRICE;
+        tuning.isBuyVehicle = def.isBuyVehicle;
+        tuning.DefaultRimIndex = def.DefaultRimIndex;
+        return root;
+    }
+
+    /// <summary>The load box of a truck keeps its own colour; paint is for the cab.</summary>
+    private static Color CargoColor(VehicleDefinition def) => def.Style == VehicleBodyStyle.BoxTruck ? new Color(0.9f, 0.9f, 0.91f) : def.Color;
+
+    internal static void BuildBody(Transform root, string key, VehicleBodyShape shape, Material paint, Color cargo)
+    {
+        var bodyObject = GameObject.Create("Body", root);
+        foreach (BodyMaterial kind in Enum.GetValues<BodyMaterial>())
+        {
+            var mesh = MeshKit.Cached($"{key}/body/{kind}", () => shape.BuildMesh(kind) ?? new Mesh("Empty"));
+            if (mesh.vertices.Length == 0)
+                continue;
+            var material = kind switch
+            {
+                BodyMaterial.Paint => paint,
+                BodyMaterial.Glass => Parts.Glass(),
+                BodyMaterial.Trim => Parts.Matte("Trim", new Color(0.1f, 0.1f, 0.11f), 0.3f),
+                BodyMaterial.Chrome => Parts.Chrome("Chrome", new Color(0.8f, 0.81f, 0.83f)),
+                BodyMaterial.Chassis => Parts.Matte("Chassis", new Color(0.16f, 0.16f, 0.17f)),
+                BodyMaterial.Cargo => Parts.Paint("Cargo", cargo, 0.45f, 0.1f),
+                BodyMaterial.Headlight => Parts.Glow("HeadlightLens", new Color(0.95f, 0.95f, 0.9f), 0.35f),
+                _ => Parts.Glow("TaillightLens", new Color(0.8f, 0.05f, 0.05f), 0.6f),
+            };
+            Parts.Solid(kind.ToString(), bodyObject.transform, mesh, material);
+        }
+    }
+
+    private static GameObject[] BuildWheels(Transform root, VehicleController controller, VehicleDefinition def)
+    {
+        var p = def.Physics;
+        var tyre = MeshKit.Cached($"tyre/{p.WheelRadius:0.###}/{def.WheelWidth:0.###}", () => MeshFactory.Tyre(p.WheelRadius, def.WheelWidth, p.WheelRadius * 0.15f, 28));
+        var rubber = Parts.Matte("Tyre", new Color(0.06f, 0.06f, 0.065f), 0.2f);
+        var wheels = new GameObject[VehicleDynamics.WheelCount];
+        for (int i = 0; i < wheels.Length; i++)
+        {
+            bool front = i is VehicleDynamics.FrontLeft or VehicleDynamics.FrontRight;
+            bool left = i is VehicleDynamics.FrontLeft or VehicleDynamics.RearLeft;
+            float x = (left ? -1f : 1f) * (p.Track / 2f);
+            float z = (front ? 1f : -1f) * (p.Wheelbase / 2f);
+            var wheel = GameObject.Create(VehicleController.WheelModelNames[i], root, new Vector3(x, p.WheelRadius, z));
+            Parts.AddRenderer(wheel, tyre, rubber);
+            RimVariants.AddTo(wheel.transform, p.WheelRadius, def.WheelWidth, left);
+            controller.wheelModels[i] = wheel.transform;
+            wheels[i] = wheel;
+        }
+
+        return wheels;
+    }
+
+    /// <summary>Lenses on the body, the glow objects the controller shows with the beams, and the projected beams.</summary>
+    private static (GameObject Low, GameObject High) BuildLights(Transform root, VehicleBodyShape shape)
+    {
+        float l2 = shape.Length / 2f;
+        float x = shape.Width / 2f - shape.HeadlightInset;
+        var lens = VehicleBodyShape.HeadlightLens;
+
+        var glowMesh = MeshKit.Cached($"glow/{shape.Width:0.###}/{shape.HeadlightInset:0.###}", () => new MeshKit()
+            .Box(new Vector3(x, 0f, 0f), lens * 1.05f).Box(new Vector3(-x, 0f, 0f), lens * 1.05f).ToMesh("HeadlightGlow"));
+        var low = Parts.Solid("LowBeamGlow", root, glowMesh, Parts.Glow("LowBeam", new Color(1f, 0.96f, 0.85f), 2.2f), new Vector3(0f, shape.HeadlightY, l2 + 0.005f));
+        var high = Parts.Solid("HighBeamGlow", root, glowMesh, Parts.Glow("HighBeam", new Color(1f, 1f, 0.95f), 3.5f), new Vector3(0f, shape.HeadlightY, l2 + 0.01f));
+        low.SetActive(false);
+        high.SetActive(false);
+
+        var lights = GameObject.Create("HeadLights", root);
+        var fake = lights.AddComponent<VehicleFakeLight>();
+        var projectors = GameObject.Create(ProjectorsName, lights.transform);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var beam = GameObject.Create(side < 0f ? "ProjectorLeft" : "ProjectorRight", projectors.transform, new Vector3(side * x, shape.HeadlightY, l2 + 0.05f));
+            beam.transform.localRotation = MeshKit.Euler(9f, side * 4f, 0f);
+            var projector = beam.AddComponent<Projector>();
+            projector.nearClipPlane = 0.2f;
+            projector.farClipPlane = 15f;
+            projector.fieldOfView = 90f;
+            projector.aspectRatio = 1.6f;
+        }
+
+        fake.CarFrontLightProjectors = projectors;
+        fake.CarFrontLightLowProjectorMat = new Material("LowBeamProjection") { color = new Color(1f, 0.94f, 0.78f, 0.75f) };
+        fake.CarFrontLightHightProjectorMat = new Material("HighBeamProjection") { color = new Color(1f, 0.98f, 0.9f, 1f) };
+        return (low, high);
+    }
+
+    /// <summary>
+    /// Six sensor groups: two at the front corners, two on the sides, two at the back corners, each with
+    /// three one-metre rays fanned from straight out to the corner. The rays start just inside the body
+    /// so the vehicle's own collider, which contains their origin, never stops them.
+    /// </summary>
+    private static Transform BuildSensors(Transform root, VehicleBodyShape shape)
+    {
+        var parent = GameObject.Create(SensorParentName, root).transform;
+        float l2 = shape.Length / 2f;
+        float front = Math.Min(l2, shape.ColliderFront) - 0.04f;
+        float back = Math.Max(-l2, shape.ColliderBack) + 0.04f;
+        float x = shape.Width / 2f - 0.04f;
+        float y = shape.SensorY;
+        var pod = MeshKit.Cached("sensor/pod", () => MeshFactory.Cylinder(0.022f, 0.02f, 12, MeshAxis.Z));
+        var podMaterial = Parts.Matte("SensorPod", new Color(0.12f, 0.12f, 0.13f), 0.5f);
+
+        for (int g = 0; g < 6; g++)
+        {
+            var group = GameObject.Create(SensorGroupNames[g], parent);
+            bool right = g % 2 == 0;
+            float side = right ? 1f : -1f;
+            for (int r = 0; r < 3; r++)
+            {
+                Vector3 at;
+                float yaw;
+                if (g < 2)
+                {
+                    at = new Vector3(side * (x * 0.35f + r * x * 0.3f), y, front - r * 0.03f);
+                    yaw = side * r * 30f;
+                }
+                else if (g < 4)
+                {
+                    at = new Vector3(side * x, y, (1 - r) * shape.Length * 0.2f);
+                    yaw = side * 90f;
+                }
+                else
+                {
+                    at = new Vector3(side * (x * 0.35f + r * x * 0.3f), y, back + r * 0.03f);
+                    yaw = 180f - side * r * 30f;
+                }
+
+                var ray = GameObject.Create($"Ray{r}", group.transform, at);
+                ray.transform.localRotation = MeshKit.Euler(0f, yaw, 0f);
+                ray.AddComponent<VehicleRaySensor>().Length = 1f;
+                Parts.Solid("Pod", ray.transform, pod, podMaterial, new Vector3(0f, 0f, 0.05f));
+            }
+
+            // After its rays, so each frame it reads the hits its rays have just found.
+            group.AddComponent<VehicleRayController>();
+        }
+
+        return parent;
+    }
+
+    private static GameObject BuildPlates(Transform root, VehicleBodyShape shape)
+    {
+        var parent = GameObject.Create(PlateParentName, root);
+        var plate = parent.AddComponent<VehicleUIPlateForCar>();
+        var board = MeshKit.Cached("plate/board", () => MeshFactory.Box(new Vector3(0.52f, 0.12f, 0.012f)));
+        var boardMaterial = Parts.Matte("Plate", new Color(0.96f, 0.96f, 0.94f), 0.5f);
+        var stripMesh = MeshKit.Cached("plate/strip", () => MeshFactory.Box(new Vector3(0.045f, 0.11f, 0.014f)));
+        var stripMaterial = Parts.Matte("PlateStrip", new Color(0.1f, 0.25f, 0.7f), 0.5f);
+        float l2 = shape.Length / 2f;
+
+        var front = Parts.Solid("PlateFront", parent.transform, board, boardMaterial, new Vector3(0f, shape.FrontPlateY, l2 + 0.03f));
+        Parts.Solid("Strip", front.transform, stripMesh, stripMaterial, new Vector3(-0.235f, 0f, 0f));
+        plate.UserNamePlateFrontText = PlateText(front.transform, facingForward: true);
+
+        var back = Parts.Solid("PlateBack", parent.transform, board, boardMaterial, new Vector3(0f, shape.RearPlateY, shape.RearPlateZ - 0.02f));
+        Parts.Solid("Strip", back.transform, stripMesh, stripMaterial, new Vector3(0.235f, 0f, 0f));
+        plate.UserNamePlateBackText = PlateText(back.transform, facingForward: false);
+        return parent;
+    }
+
+    /// <summary>A label just off the plate's face; a label reads from its −z side, so the front one turns round.</summary>
+    private static TextMesh PlateText(Transform plate, bool facingForward)
+    {
+        var go = GameObject.Create("PlateText", plate, new Vector3(facingForward ? 0.02f : -0.02f, 0f, facingForward ? 0.008f : -0.008f));
+        if (facingForward)
+            go.transform.localRotation = MeshKit.Euler(0f, 180f, 0f);
+        var text = go.AddComponent<TextMesh>();
+        text.characterSize = 0.085f;
+        text.color = new Color(0.05f, 0.05f, 0.06f);
+        text.maxWidth = 0.44f;
+        text.anchor = TextAnchor.MiddleCenter;
+        return text;
+    }
+
+    /// <summary>
+    /// Four small trigger boxes at the corners. Triggers take no part in contacts and weigh nothing, so
+    /// they leave the handling alone; a bay's own trigger still reports them (the physics layer tests
+    /// triggers against triggers as long as one of the two moves).
+    /// </summary>
+    internal static void BuildCornerMarkers(Transform root, float length, float width, bool active = true)
+    {
+        float x = width / 2f - 0.1f;
+        float z = length / 2f - 0.1f;
+        var at = new[] { new Vector3(-x, 0.4f, z), new Vector3(x, 0.4f, z), new Vector3(-x, 0.4f, -z), new Vector3(x, 0.4f, -z) };
+        for (int i = 0; i < 4; i++)
+        {
+            var marker = GameObject.Create(CornerMarkerNames[i], root, at[i]);
+            var box = marker.AddComponent<BoxCollider>();
+            box.isTrigger = true;
+            box.size = new Vector3(0.2f, 0.4f, 0.2f);
+            marker.SetActive(active);
+        }
+    }
+}

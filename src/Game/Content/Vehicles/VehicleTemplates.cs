@@ -1,0 +1,28 @@
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>
+/// Registers every vehicle and trailer of the vehicle data file as a template under "Vehicle/" and its
+/// name ("Vehicle/Hatchback", "Vehicle/CarTrailer"), for the scene managers and the level catalogue.
+/// </summary>
+public static class VehicleTemplates
+{
+    public static void Register(ResourceRegistry registry)
+    {
+        foreach (var vehicle in VehicleCatalogue.File.vehicles)
+        {
+            var def = vehicle;
+            registry.Register(def.TemplatePath, () => VehicleBuilder.Build(def));
+        }
+
+        foreach (var trailer in VehicleCatalogue.File.trailers)
+        {
+            var def = trailer;
+            registry.Register(def.TemplatePath, () => TrailerBuilder.Build(def));
+        }
+    }
+
+    /// <summary>Puts the park's crash component on a vehicle or trailer: its collisions end the park game.</summary>
+    internal static void AddTrailerCollider(GameObject root) => root.AddComponent<TrailerCollider>();
+}

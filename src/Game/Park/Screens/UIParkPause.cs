@@ -1,0 +1,95 @@
+using System.Numerics;
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>The pause screen: it stops time while open and offers resume, repeat and exit. Esc resumes too.</summary>
+public sealed class UIParkPause : Component
+{
+    public static readonly Template Template = new("Pause", Build);
+
+    public Text? ParkPauseText;
+    public Text? ExitText;
+    public Text? RepeatText;
+    public Text? ContinuesText;
+
+    protected override void Start()
+    {
+        Time.timeScale = 0f;
+        var park = ParkManager.Instance;
+        if (park != null)
+        {
+            park.GamePauseActive = true;
+            park.VehicleStop(true);
+        }
+
+        var texts = LanguageManager.Instance;
+        if (texts == null)
+            return;
+        if (ParkPauseText != null)
+            ParkPauseText.text = texts.ParkPauseText;
+        if (ExitText != null)
+            ExitText.text = texts.ExitText;
+        if (RepeatText != null)
+            RepeatText.text = texts.RepeatText;
+        if (ContinuesText != null)
+            ContinuesText.text = texts.ResumeText;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape))
+            ContinuesButton();
+    }
+
+    /// <summary>Leaves the level for the menu, ending a rewarded test drive.</summary>
+    public void ExitButton()
+    {
+        UILoadingManager.Instance?.StartLoadingAnim();
+        EndTestDrive();
+        Time.timeScale = 1f;
+        SceneManager.LoadScene(GameScenes.Start);
+    }
+
+    /// <summary>Plays the level again from the start; the park scene restores the time scale as it starts.</summary>
+    public void RepeatButton()
+    {
+        EndTestDrive();
+        UILoadingManager.Instance?.StartLoadingAnim();
+        SceneManager.LoadScene(SceneManager.GetActiveScene().buildIndex);
+    }
+
+    public void ContinuesButton()
+    {
+        Time.timeScale = 1f;
+        var park = ParkManager.Instance;
+        if (park == null)
+            return;
+        park.GamePauseActive = false;
+        park.VehicleStop(false);
+        park.UIDestroyPrefabTransform();
+    }
+
+    private static void EndTestDrive()
+    {
+        if (AppValueController.Instance != null)
+            AppValueController.Instance.RewardSelectedVehicleTestDrive = false;
+    }
+
+    private static GameObject Build()
+    {
+        var root = ParkStyle.Root("Pause");
+        var pause = root.gameObject.AddComponent<UIParkPause>();
+        ParkStyle.DimBackdrop(root);
+        var card = ParkStyle.CardPanel(root, "Card", new Vector2(720f, 660f), strip: ParkStyle.Accent);
+        pause.ParkPauseText = ParkStyle.Title(card, "ParkPauseText", "", 60f, Anchor.StretchTop, new Vector2(0f, 44f), new Vector2(-80f, 90f));
+
+        var resume = ParkStyle.Action(card, "ContinuesButton", "", pause.ContinuesButton, Anchor.Top, new Vector2(0f, 190f), new Vector2(520f, 120f), ParkStyle.Go, 46f);
+        pause.ContinuesText = ParkStyle.LabelOf(resume);
+        var repeat = ParkStyle.Action(card, "RepeatButton", "", pause.RepeatButton, Anchor.Top, new Vector2(0f, 340f), new Vector2(520f, 110f), ParkStyle.Accent);
+        pause.RepeatText = ParkStyle.LabelOf(repeat);
+        var exit = ParkStyle.Action(card, "ExitButton", "", pause.ExitButton, Anchor.Top, new Vector2(0f, 480f), new Vector2(520f, 110f), ParkStyle.Neutral);
+        pause.ExitText = ParkStyle.LabelOf(exit);
+        return root.gameObject;
+    }
+}

@@ -1,0 +1,188 @@
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>
+/// The game's one link to the advertising service, for the whole run: interstitials at the park's
+/// rhythm, rewarded videos on request, and the reward of a video watched to the end. Each reward kind
+/// is at once the placement the video is asked for and the tag its result is matched by.
+/// </summary>
+public sealed class AdsManager : Component
+{
+    /// <summary>What analytics is told about advertisements.</summary>
+    public const string NetworkLabel = "lotpilotads";
+    public const string FailedShowAction = "FailedShow";
+    public const string ShowAction = "Show";
+    public const string RewardedVideoType = "RewardedVideo";
+    public const string InterstitialType = "Interstitial";
+
+    public static AdsManager? Instance;
+
+    public string gameIDAndroid = "4821307";
+    public string gameIDIOS = "4821306";
+    public string gameID = "";
+    public string placementId = "video";
+    public string rewardDoubleCoin = "rewardedVideo";
+    public string rewardContinuesGame = "rewardedContinuesVideo";
+    public string rewardedAddOneLiter = "rewardedAddOneLiter";
+    public string rewardedTestVehicleDrive = "rewardedTestVehicleDrive";
+    public string rewardedLuckyWheel = "rewardedLuckyWheel";
+    public string? whichRewardSelect;
+    public bool testMode;
+    public bool watchActiveRewardedADS;
+
+    private bool _registered;
+
+    private static IAdvertisingService? Ads => Runtime.Current?.Ads;
+
+    private static IAnalyticsService? Analytics => Runtime.Current?.Analytics;
+
+    protected override void Awake()
+    {
+        _registered = PersistentSingleton.Claim(this, ref Instance);
+        if (_registered && gameID.Length == 0)
+            gameID = Application.platform == RuntimePlatform.IPhonePlayer ? gameIDIOS : gameIDAndroid;
+    }
+
+    protected override void Start()
+    {
+        if (_registered)
+            Ads?.Initialize(gameID, testMode);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (string.IsNullOrEmpty(whichRewardSelect) || Analytics is not { } analytics)
+            return;
+        if (paused)
+            analytics.PauseTimer(whichRewardSelect);
+        else
+            analytics.ResumeTimer(whichRewardSelect);
+    }
+
+    /// <summary>Shows an interstitial when one is ready; none once a level has been continued by a video in this run.</summary>
+    public void ShowAds()
+    {
+        if (watchActiveRewardedADS || Ads is not { } ads)
+            return;
+        if (ads.IsReady(placementId))
+            ads.Show(placementId, _ => { });
+        else
+            Analytics?.AdEvent(FailedShowAction, InterstitialType, NetworkLabel, placementId);
+    }
+
+    /// <summary>Asks for the rewarded video of a reward kind; without one ready, the ads-failed popup opens over the scene's popups.</summary>
+    public void ShowAdReward(string rewardedName)
+    {
+        whichRewardSelect = rewardedName;
+        var ads = Ads;
+        if (ads is not null && ads.IsReady(rewardedName))
+        {
+            Analytics?.StartTimer(rewardedName);
+            ads.Show(rewardedName, AdCallbackhanler);
+        }
+        else
+        {
+            OpenAdsFailedPopup();
+            Analytics?.AdEvent(FailedShowAction, RewardedVideoType, NetworkLabel, rewardedName);
+        }
+
+        if (rewardedName.Contains(rewardedTestVehicleDrive, StringComparison.Ordinal))
+            Analytics?.ResourceEvent(ResourceFlow.Source, "rewardedTestVehicleDrive", 1f, "LuckWheel", rewardedTestVehicleDrive);
+        if (rewardedName.Contains(rewardedLuckyWheel, StringComparison.Ordinal))
+            Analytics?.ResourceEvent(ResourceFlow.Source, "rewardedLuckyWheel", 1f, "LuckWheel", rewardedLuckyWheel);
+    }
+
+    /// <summary>The service's result for the rewarded video asked for last: only a video watched to the end is rewarded.</summary>
+    public void AdCallbackhanler(ShowResult showResult)
+    {
+        // A result can arrive when no request is pending (a stray callback); it matches no reward.
+        var reward = whichRewardSelect ?? "";
+        if (showResult != ShowResult.Finished)
+        {
+            Analytics?.AdEvent(FailedShowAction, RewardedVideoType, NetworkLabel, reward);
+            return;
+        }
+
+        if (reward.Contains(rewardDoubleCoin, StringComparison.Ordinal))
+            RewardDoubleCoin();
+        else if (reward.Contains(rewardContinuesGame, StringComparison.Ordinal))
+            RewardContinuesGame();
+        else if (reward.Contains(rewardedAddOneLiter, StringComparison.Ordinal))
+            RewardFullTank();
+        else if (reward.Contains(rewardedTestVehicleDrive, StringComparison.Ordinal))
+            RewardTestDrive();
+        else if (reward.Contains(rewardedLuckyWheel, StringComparison.Ordinal))
+            RewardLuckWheelSpin();
+
+        Analytics?.StopTimer(reward);
+        Analytics?.AdEvent(ShowAction, RewardedVideoType, NetworkLabel, reward);
+        whichRewardSelect = null;
+    }
+
+    private static void RewardDoubleCoin()
+    {
+        var park = ParkManager.Instance;
+        if (park == null)
+            return;
+        park.watchedRewardedVideo = true;
+        CoinWallet.Add(park.REWARDEDVIDEOADDCOIN);
+    }
+
+    private void RewardContinuesGame()
+    {
+        watchActiveRewardedADS = true;
+        var park = ParkManager.Instance;
+        if (park == null)
+            return;
+        park.timesUpCheck = false;
+        park.TimerDecreasing = park.currentLevelData.TimeTotal;
+        park.ContinuesGame();
+    }
+
+    /// <summary>Fills the tank of the vehicle driven in the park, in its own record and in the selected-vehicle copy.</summary>
+    private static void RewardFullTank()
+    {
+        // The menu fills its selected vehicle and refreshes its top bar; that path comes with the menu scene.
+        var park = ParkManager.Instance;
+        var driven = park != null ? park.currentVehicleData.vehicleData : null;
+        if (park == null || driven is null)
+        {
+            Debug.Log("Full-tank reward: no park vehicle to fill here.");
+            return;
+        }
+
+        var own = VehicleSaveStore.Read(driven.VehicleName);
+        if (own is not null)
+        {
+            own.CurrentFuel = own.MaxFuel + own.AddMaxFuel;
+            VehicleSaveStore.Write(own.VehicleName, own);
+        }
+
+        string selectedKey = AppValueController.Instance?.selectedVehicleDataText ?? "CurrentVehicleData";
+        var selected = VehicleSaveStore.Read(selectedKey);
+        if (selected is not null)
+        {
+            selected.CurrentFuel = selected.MaxFuel + selected.AddMaxFuel;
+            VehicleSaveStore.Write(selectedKey, selected);
+        }
+
+        park.UIParkMain?.UpdateUI();
+        park.ContinuesGame();
+    }
+
+    private static void RewardTestDrive()
+        => Debug.Log("Test-drive reward: the garage's shown vehicle and the menu's scene load come with the garage; nothing granted.");
+
+    private static void RewardLuckWheelSpin()
+        => Debug.Log("Luck-wheel reward: the wheel comes with the menu; nothing granted.");
+
+    /// <summary>The scene's ads-failed popup, opened on top of the popups already open.</summary>
+    private static void OpenAdsFailedPopup()
+    {
+        // The menu opens its own popup (position 9 of its list) once the menu scene exists; the garage opens none.
+        var park = ParkManager.Instance;
+        if (park != null)
+            park.UIPopupAtPosition((int)ParkManager.UIPrefabNames.PopupAdsFailed);
+    }
+}
