@@ -130,6 +130,9 @@ internal static class DesktopApp
         float dt = 1f / 60f;
         int frames = 0;
         double workTotal = 0, workWorst = 0;
+        // Allocation is measured over the second half of a --frames run, once everything is loaded and warm.
+        int measureFrom = options.Frames is int total ? total / 2 : int.MaxValue;
+        long allocatedAtMeasureStart = 0;
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
@@ -141,6 +144,8 @@ internal static class DesktopApp
                 runtime.ApplicationPause(!focused);
             }
 
+            if (frames == measureFrom)
+                allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
             bool last = options.Frames is int n && frames == n - 1;
             if (last && options.ScreenshotPath is { } shot)
                 renderer.RequestScreenshot(shot);
@@ -161,8 +166,10 @@ internal static class DesktopApp
         {
             double seconds = clock.Elapsed.TotalSeconds;
             double averageWork = workTotal / frames;
+            int measured = frames - measureFrom;
+            double bytesPerFrame = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtMeasureStart) / (double)measured : 0;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"LotPilot: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} fps; frame work {averageWork * 1000:0.00} ms average, {workWorst * 1000:0.0} ms worst ({1 / averageWork:0} fps uncapped)."));
+                $"LotPilot: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} fps; frame work {averageWork * 1000:0.00} ms average, {workWorst * 1000:0.0} ms worst ({1 / averageWork:0} fps uncapped); {bytesPerFrame:0} bytes allocated per frame in the second half."));
         }
     }
 

@@ -112,32 +112,32 @@ public sealed record LaunchOptions
                     o = o with { VehicleSheet = true };
                     break;
                 case "--data-dir":
-                {
-                    string dir = Value();
-                    if (dir.Trim().Length == 0)
-                        throw new LaunchOptionsException("--data-dir needs a folder.");
-                    o = o with { DataDirectory = dir };
-                    break;
-                }
+                    {
+                        string dir = Value();
+                        if (dir.Trim().Length == 0)
+                            throw new LaunchOptionsException("--data-dir needs a folder.");
+                        o = o with { DataDirectory = dir };
+                        break;
+                    }
 
                 case "--window":
-                {
-                    var (w, h) = ParseSize(Value());
-                    o = o with { WindowWidth = w, WindowHeight = h };
-                    break;
-                }
+                    {
+                        var (w, h) = ParseSize(Value());
+                        o = o with { WindowWidth = w, WindowHeight = h };
+                        break;
+                    }
 
                 case "--frames":
                     o = o with { Frames = ParseInt(name, Value(), 1, int.MaxValue) };
                     break;
                 case "--screenshot":
-                {
-                    string path = Value();
-                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        throw new LaunchOptionsException($"--screenshot writes a PNG; '{path}' does not end in .png.");
-                    o = o with { ScreenshotPath = path };
-                    break;
-                }
+                    {
+                        string path = Value();
+                        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                            throw new LaunchOptionsException($"--screenshot writes a PNG; '{path}' does not end in .png.");
+                        o = o with { ScreenshotPath = path };
+                        break;
+                    }
 
                 case "--language":
                     o = o with
@@ -157,25 +157,25 @@ public sealed record LaunchOptions
                     o = o with { SafeArea = ParseInsets(Value()) };
                     break;
                 case "--ads":
-                {
-                    string v = Value();
-                    if (!AdAvailability.TryParse(v, out var ads))
-                        throw new LaunchOptionsException($"--ads is always, never or daily=N (N ≥ 0), not '{v}'.");
-                    o = o with { Ads = ads };
-                    break;
-                }
+                    {
+                        string v = Value();
+                        if (!AdAvailability.TryParse(v, out var ads))
+                            throw new LaunchOptionsException($"--ads is always, never or daily=N (N ≥ 0), not '{v}'.");
+                        o = o with { Ads = ads };
+                        break;
+                    }
 
                 case "--quality":
                     o = o with { Quality = ParseInt(name, Value(), 0, 2) };
                     break;
                 case "--level":
-                {
-                    string level = Value();
-                    if (level.Trim().Length == 0)
-                        throw new LaunchOptionsException("--level needs a level identifier.");
-                    o = o with { Level = level };
-                    break;
-                }
+                    {
+                        string level = Value();
+                        if (level.Trim().Length == 0)
+                            throw new LaunchOptionsException("--level needs a level identifier.");
+                        o = o with { Level = level };
+                        break;
+                    }
 
                 default:
                     throw new LaunchOptionsException($"Unknown option '{arg}'. Try --help.");

@@ -13,8 +13,8 @@ namespace LotPilot.LotPreview;
 /// A developer's viewer for the lots, kept out of the shipped program: opens a window on one lot with
 /// its props and traffic, from a fixed camera, runs a number of frames as fast as it can and reports
 /// the frame rate, optionally writing a screenshot of the last frame.
-/// Usage: LotPilot.LotPreview [--lot 0|1|2] [--view overview|drive|gate|aisle] [--quality 0|1|2]
-///        [--window WxH] [--frames N] [--screenshot PATH]
+/// Usage: LotPilot.LotPreview [--lot 0|1|2] [--view overview|drive|gate|aisle|sky] [--quality 0|1|2]
+///        [--window WxH] [--frames N] [--screenshot PATH] [--gizmos on] [--strip lights,shadows,fog]
 /// </summary>
 public static class Program
 {
@@ -25,6 +25,7 @@ public static class Program
         int quality = 1, frames = 200, width = 1280, height = 720;
         string? screenshot = null;
         string strip = "";
+        bool gizmos = false;
         for (int i = 0; i + 1 < args.Length; i += 2)
         {
             string v = args[i + 1];
@@ -36,6 +37,7 @@ public static class Program
                 case "--frames": frames = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--screenshot": screenshot = v; break;
                 case "--strip": strip = v; break;
+                case "--gizmos": gizmos = v == "on"; break;
                 case "--window":
                     var parts = v.Split('x');
                     width = int.Parse(parts[0], CultureInfo.InvariantCulture);
@@ -57,6 +59,7 @@ public static class Program
         var renderer = new RaylibRenderer(display, fonts);
         var runtime = new Runtime(new RuntimeServices { Display = display, TextMeasurer = fonts, Renderer = renderer, Seed = 7 });
         runtime.Rendering.QualityLevel = quality;
+        runtime.Rendering.ShowGizmos = gizmos;
         runtime.Log.AddSink((level, message) => Console.WriteLine($"[{level}] {message}"));
         PropTemplates.Register(runtime.Resources);
         runtime.Scenes.Register(50, "LotPreview", _ => BuildScene(kind, view, strip));

@@ -35,7 +35,13 @@ public sealed class LotTests
         foreach (var area in lot.SpawnAreas)
             Assert.True(Inside(lot.Bounds, area), $"{kind}: spawn area {area.Name} leaves the lot");
         Assert.Equal(LotPilot.Game.Lots.TrafficCount(kind), lot.Root.GetComponentsInChildren<LotPilot.Vehicles.TrafficDriver>().Count(d => d.CompareTag(PropTemplates.TrafficTag)));
-        Assert.Single(lot.Root.GetComponentsInChildren<SecurityAutomaticBarier>());
+        // At rest nothing stands in the barrier's zone, the player's car included.
+        var barrier = Assert.Single(lot.Root.GetComponentsInChildren<SecurityAutomaticBarier>());
+        var start = EngineObject.Instantiate(Resources.Load(PropTemplates.TrafficCar)!, lot.Anchor(LotAnchors.PlayerStart).position, lot.Anchor(LotAnchors.PlayerStart).rotation);
+        start.tag = "Player";
+        start.GetComponent<LotPilot.Vehicles.TrafficDriver>()!.enabled = false;
+        host.RunFrames(3);
+        Assert.False(barrier.active, $"{kind}: something waits in the barrier's zone");
         Assert.Single(lot.Root.GetComponentsInChildren<SecurityCameraRotate>());
     }
 

@@ -126,8 +126,8 @@ internal static class CourtyardLot
         k.Spawn("EastAisle", new Vector3(6.9f, 0f, 2f), 4.8f, 30f, 180f);
         k.Spawn("Street", new Vector3(-20f, 0f, -38.5f), 4f, 14f, 90f);
 
-        k.Anchor(LotAnchors.PlayerStart, new Vector3(0f, 0f, -26f), 0f);
-        k.Anchor(LotAnchors.Gate, new Vector3(0f, 0f, -29f), 0f);
+        k.Anchor(LotAnchors.PlayerStart, new Vector3(0f, 0f, -23.5f), 0f);
+        k.Anchor(LotAnchors.Gate, new Vector3(0f, 0f, -31.2f), 0f);
         k.Anchor(LotAnchors.CameraPole, new Vector3(-15.3f, 0f, -29.3f), 30f);
         k.Anchor(LotAnchors.PoliceSpot, new Vector3(-11.5f, 0f, -25.8f), 90f);
         k.Anchor(LotAnchors.TrafficStart, new Vector3(-7f, 0f, -8f), 0f);
@@ -137,6 +137,7 @@ internal static class CourtyardLot
             new Vector3(-7f, 0f, -16f), new Vector3(-7f, 0f, 20f), new Vector3(-3f, 0f, 25.5f), new Vector3(3f, 0f, 25.5f),
             new Vector3(6.9f, 0f, 20f), new Vector3(6.9f, 0f, -16f), new Vector3(3f, 0f, -21f), new Vector3(-3f, 0f, -21f));
 
+        k.Backdrop(k.Concrete, 2f);
         return k.Finish(outer, drivable);
     }
 }

@@ -30,8 +30,7 @@ internal static class LoadingYard
         var gravel = LotKit.Mat("Gravel", new Color(0.86f, 0.8f, 0.7f), LotArt.Concrete, 0.05f);
 
         k.Ground(-HalfX, HalfX, -HalfZ, HalfZ);
-        k.Batch(k.Asphalt, 16f).Ground(new Vector3(0f, 0f, -58f), 12f, 26f, 0f, 0.001f);
-        k.Batch(gravel, 4f).Ground(new Vector3(0f, 0f, 10f), outer.size.X, outer.size.Y, 0f, -0.01f);
+        k.Batch(k.Asphalt, 16f).Ground(new Vector3(0f, 0f, -58f), 10f, 26f, 0f, 0.001f);
         k.Wear(new PlaneBounds(new Vector2(-56f, -42f), new Vector2(56f, 42f)), 16, 40);
 
         // The warehouse: cladding, a band of office windows at the west end, dock doors with bumpers and a canopy.
@@ -105,7 +104,7 @@ internal static class LoadingYard
         k.Arrow(new Vector3(0f, 0f, 21f), -90f, 4f);
         k.Arrow(new Vector3(-36f, 0f, -4f), 180f, 4f);
         k.Arrow(new Vector3(0f, 0f, -40f), 0f, 4f);
-        k.PaintLine(new Vector3(-6f, 0f, -44.6f), new Vector3(6f, 0f, -44.6f), width: 0.45f);
+        k.PaintLine(new Vector3(-5f, 0f, -44.6f), new Vector3(5f, 0f, -44.6f), width: 0.45f);
         k.Hatch(new Vector3(-24f, 0f, -40f), 12f, 6f, 0f);
         k.Hatch(new Vector3(0f, 0f, 3f), 14f, 14f, 45f);
         k.PaintLine(new Vector3(-30f, 0f, -27f), new Vector3(30f, 0f, -27f), yellow: true, dash: 2f, gap: 2f);
@@ -115,8 +114,8 @@ internal static class LoadingYard
         Fence(k, new Vector3(42.5f, 0, HalfZ + 0.4f), new Vector3(HalfX, 0, HalfZ + 0.4f));
         Fence(k, new Vector3(-HalfX - 0.4f, 0, -HalfZ), new Vector3(-HalfX - 0.4f, 0, HalfZ));
         Fence(k, new Vector3(HalfX + 0.4f, 0, -HalfZ), new Vector3(HalfX + 0.4f, 0, HalfZ));
-        Fence(k, new Vector3(-HalfX, 0, -HalfZ - 0.4f), new Vector3(-6f, 0, -HalfZ - 0.4f));
-        Fence(k, new Vector3(6f, 0, -HalfZ - 0.4f), new Vector3(HalfX, 0, -HalfZ - 0.4f));
+        Fence(k, new Vector3(-HalfX, 0, -HalfZ - 0.4f), new Vector3(-5.2f, 0, -HalfZ - 0.4f));
+        Fence(k, new Vector3(5.2f, 0, -HalfZ - 0.4f), new Vector3(HalfX, 0, -HalfZ - 0.4f));
 
         // Floodlight masts; by day the two by the entrance carry a light, since every light costs each pixel.
         Mast(k, new Vector3(-40f, 0f, -41.5f), 30f, light: true);
@@ -155,8 +154,8 @@ internal static class LoadingYard
         k.Spawn("EastLane", new Vector3(38f, 0f, -4f), 6f, 30f, 0f);
         k.Spawn("WestLane", new Vector3(-36f, 0f, -4f), 6f, 30f, 180f);
 
-        k.Anchor(LotAnchors.PlayerStart, new Vector3(0f, 0f, -39f), 0f);
-        k.Anchor(LotAnchors.Gate, new Vector3(0f, 0f, -HalfZ + 2f), 0f);
+        k.Anchor(LotAnchors.PlayerStart, new Vector3(0f, 0f, -36.5f), 0f);
+        k.Anchor(LotAnchors.Gate, new Vector3(0f, 0f, -HalfZ + 1f), 0f);
         k.Anchor(LotAnchors.CameraPole, new Vector3(-8f, 0f, -38.5f), 160f);
         k.Anchor(LotAnchors.PoliceSpot, new Vector3(-24f, 0f, -40f), 90f);
         k.Anchor(LotAnchors.TrafficStart, new Vector3(-10f, 0f, -32f), 90f);
@@ -166,6 +165,7 @@ internal static class LoadingYard
             new Vector3(-32f, 0f, -32f), new Vector3(32f, 0f, -32f), new Vector3(38f, 0f, -25f), new Vector3(38f, 0f, 15f),
             new Vector3(32f, 0f, 21f), new Vector3(-30f, 0f, 21f), new Vector3(-36f, 0f, 15f), new Vector3(-36f, 0f, -25f));
 
+        k.Backdrop(gravel, 4f);
         return k.Finish(outer, drivable);
     }
 

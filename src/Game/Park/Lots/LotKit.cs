@@ -133,6 +133,14 @@ internal sealed class LotKit
         g.Ground(new Vector3((inner.max.X + outer.max.X) / 2f, 0f, inner.center.Y), outer.max.X - inner.max.X, h, 0f, y);
     }
 
+    /// <summary>
+    /// The land under and beyond everything, out to where the fog hides its edge, so buildings and
+    /// trees in the distance stand on something. It is added last so the lot's own ground, drawn
+    /// first, hides most of it before it is shaded.
+    /// </summary>
+    public void Backdrop(Material m, float uvTile, float size = 700f)
+        => Batch(m, uvTile).Ground(Vector3.Zero, size, size, 0f, -0.05f);
+
     /// <summary>A few repaired patches of darker asphalt and some oil stains, scattered with the lot's seed.</summary>
     public void Wear(PlaneBounds area, int patches, int stains)
     {
@@ -522,6 +530,8 @@ internal sealed class LotKit
                 r.castShadows = false;
         }
 
-        return new LotLayout(Kind, Name, Root, bounds, drivable, _spawns.ToArray(), _bays.ToArray(), new Dictionary<string, Transform>(_anchors), _loop.ToArray());
+        var layout = new LotLayout(Kind, Name, Root, bounds, drivable, _spawns.ToArray(), _bays.ToArray(), new Dictionary<string, Transform>(_anchors), _loop.ToArray());
+        Root.AddComponent<LotGizmos>().layout = layout;
+        return layout;
     }
 }

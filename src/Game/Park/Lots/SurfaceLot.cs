@@ -24,7 +24,7 @@ internal static class SurfaceLot
 
         k.Ground(-HalfX, HalfX, -HalfZ, HalfZ);
         // The driveway out through the grass to the road beyond the trees.
-        k.Batch(k.Asphalt, 16f).Ground(new Vector3(0f, 0f, -38f), 8f, 24f, 0f, 0.001f);
+        k.Batch(k.Asphalt, 16f).Ground(new Vector3(0f, 0f, -38f), 8f, 24f, 0f, 0.03f);
         k.GrassFrame(drivable, outer);
         k.Wear(new PlaneBounds(new Vector2(-30f, -24f), new Vector2(30f, 24f)), 9, 22);
 
@@ -117,7 +117,7 @@ internal static class SurfaceLot
         k.Spawn("EastLane", new Vector3(28.2f, 0f, 6f), 5f, 24f, 0f);
         k.Spawn("WestLane", new Vector3(-28.2f, 0f, 6f), 5f, 24f, 180f);
 
-        k.Anchor(LotAnchors.PlayerStart, new Vector3(0f, 0f, -22f), 0f);
+        k.Anchor(LotAnchors.PlayerStart, new Vector3(0f, 0f, -19.5f), 0f);
         k.Anchor(LotAnchors.Gate, new Vector3(0f, 0f, -HalfZ - 1f), 0f);
         k.Anchor(LotAnchors.CameraPole, new Vector3(5.2f, 0f, -HalfZ - 1.2f), 200f);
         k.Anchor(LotAnchors.PoliceSpot, new Vector3(-29f, 0f, -21f), 0f);
@@ -128,6 +128,7 @@ internal static class SurfaceLot
             new Vector3(-20f, 0f, -4.6f), new Vector3(22f, 0f, -4.6f), new Vector3(28.2f, 0f, 1f), new Vector3(28.2f, 0f, 12f),
             new Vector3(22f, 0f, 16.6f), new Vector3(-22f, 0f, 16.6f), new Vector3(-28.2f, 0f, 12f), new Vector3(-28.2f, 0f, 1f));
 
+        k.Backdrop(k.Grass, 6f);
         return k.Finish(outer, drivable);
     }
 }

@@ -50,14 +50,14 @@ public static class PropTemplates
     /// <summary>
     /// A barrier across a 9 m lane: its origin is the lane's centre, local +z the way in. The housing
     /// stands at the left (−x) with the hinge; the arm reaches across to a rest post. The trigger zone
-    /// reaches 7 m either side of the arm so the arm is up before a car at walking pace arrives.
+    /// reaches 5 m either side of the arm so the arm is up before a car at walking pace arrives.
     /// </summary>
     private static GameObject BuildBarrierGate()
     {
         var root = new GameObject("BarrierGate") { tag = "NonObstacle" };
         var zone = root.AddComponent<BoxCollider>();
         zone.isTrigger = true;
-        zone.size = new Vector3(2f * GateHalfWidth, 2f, 14f);
+        zone.size = new Vector3(2f * GateHalfWidth, 2f, 10f);
 
         var yellow = new Material("GateHousing") { color = new Color(0.95f, 0.72f, 0.1f), smoothness = 0.5f };
         var grey = new Material("GateMetal") { color = new Color(0.32f, 0.33f, 0.35f), smoothness = 0.5f };
