@@ -69,6 +69,14 @@ public sealed class LevelPropsTests : IDisposable
         Assert.Null(Car.attachedTrailer);
         Assert.True(trailer.guide!.activeSelf);
 
+        // The player drives past the trailer and stops in line with it, two metres short of its coupling.
+        var coupling = trailer.GetComponent<VehicleTrailer>()!;
+        var ahead = trailer.transform.forward;
+        Car.rigidbody.position = coupling.HitchPosition + ahead * 2f + (Car.transform.position - Car.HitchPosition).Length() * ahead;
+        Car.rigidbody.rotation = trailer.transform.rotation;
+        _host.RunFrames(2);
+        Assert.Null(Car.attachedTrailer);
+
         // Reverse: the brake pedal selects reverse once stopped; keep it slow, as a player backing up would.
         _host.Press(KeyCode.Alpha3);
         bool coupled = _host.RunUntil(() =>
