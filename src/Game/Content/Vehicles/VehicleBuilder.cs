@@ -69,7 +69,7 @@ public static class VehicleBuilder
             SpoilerVariants.AddTo(spoilerParent, def.Name, shape.SpoilerWidth);
         }
 
-        var sensorParent = BuildSensors(root.transform, shape);
+        var sensorParent = BuildSensors(root.transform, def.Name, shape);
         var plates = BuildPlates(root.transform, shape);
         BuildCornerMarkers(root.transform, p.Length, p.Width);
 
@@ -106,8 +106,8 @@ public static class VehicleBuilder
             {
                 BodyMaterial.Paint => paint,
                 BodyMaterial.Glass => Parts.Glass(),
-                BodyMaterial.Trim => Parts.Matte("Trim", new Color(0.1f, 0.1f, 0.11f), 0.3f),
-                BodyMaterial.Chrome => Parts.Chrome("Chrome", new Color(0.8f, 0.81f, 0.83f)),
+                BodyMaterial.Trim => Parts.Matte("Trim", new Color(0.12f, 0.12f, 0.13f), 0.35f),
+                BodyMaterial.Chrome => Parts.Chrome("Chrome", new Color(0.6f, 0.62f, 0.65f)),
                 BodyMaterial.Chassis => Parts.Matte("Chassis", new Color(0.16f, 0.16f, 0.17f)),
                 BodyMaterial.Cargo => Parts.Paint("Cargo", cargo, 0.45f, 0.1f),
                 BodyMaterial.Headlight => Parts.Glow("HeadlightLens", new Color(0.95f, 0.95f, 0.9f), 0.35f),
@@ -144,12 +144,12 @@ public static class VehicleBuilder
     {
         float l2 = shape.Length / 2f;
         float x = shape.Width / 2f - shape.HeadlightInset;
-        var lens = VehicleBodyShape.HeadlightLens;
+        var lens = shape.HeadlightSize;
 
-        var glowMesh = MeshKit.Cached($"glow/{shape.Width:0.###}/{shape.HeadlightInset:0.###}", () => new MeshKit()
+        var glowMesh = MeshKit.Cached($"glow/{shape.Width:0.###}/{shape.HeadlightInset:0.###}/{lens.X:0.###}/{lens.Y:0.###}", () => new MeshKit()
             .Box(new Vector3(x, 0f, 0f), lens * 1.05f).Box(new Vector3(-x, 0f, 0f), lens * 1.05f).ToMesh("HeadlightGlow"));
-        var low = Parts.Solid("LowBeamGlow", root, glowMesh, Parts.Glow("LowBeam", new Color(1f, 0.96f, 0.85f), 2.2f), new Vector3(0f, shape.HeadlightY, l2 + 0.005f));
-        var high = Parts.Solid("HighBeamGlow", root, glowMesh, Parts.Glow("HighBeam", new Color(1f, 1f, 0.95f), 3.5f), new Vector3(0f, shape.HeadlightY, l2 + 0.01f));
+        var low = Parts.Solid("LowBeamGlow", root, glowMesh, Parts.Glow("LowBeam", new Color(1f, 0.96f, 0.85f), 2.2f), new Vector3(0f, shape.HeadlightY, shape.HeadlightZ + 0.002f));
+        var high = Parts.Solid("HighBeamGlow", root, glowMesh, Parts.Glow("HighBeam", new Color(1f, 1f, 0.95f), 3.5f), new Vector3(0f, shape.HeadlightY, shape.HeadlightZ + 0.004f));
         low.SetActive(false);
         high.SetActive(false);
 
@@ -178,7 +178,7 @@ public static class VehicleBuilder
     /// three one-metre rays fanned from straight out to the corner. The rays start just inside the body
     /// so the vehicle's own collider, which contains their origin, never stops them.
     /// </summary>
-    private static Transform BuildSensors(Transform root, VehicleBodyShape shape)
+    private static Transform BuildSensors(Transform root, string key, VehicleBodyShape shape)
     {
         var parent = GameObject.Create(SensorParentName, root).transform;
         float l2 = shape.Length / 2f;
@@ -186,7 +186,6 @@ public static class VehicleBuilder
         float back = Math.Max(-l2, shape.ColliderBack) + 0.04f;
         float x = shape.Width / 2f - 0.04f;
         float y = shape.SensorY;
-        var pod = MeshKit.Cached("sensor/pod", () => MeshFactory.Cylinder(0.022f, 0.02f, 12, MeshAxis.Z));
         var podMaterial = Parts.Matte("SensorPod", new Color(0.12f, 0.12f, 0.13f), 0.5f);
 
         for (int g = 0; g < 6; g++)
@@ -194,6 +193,7 @@ public static class VehicleBuilder
             var group = GameObject.Create(SensorGroupNames[g], parent);
             bool right = g % 2 == 0;
             float side = right ? 1f : -1f;
+            var rays = new (Vector3 At, float Yaw)[3];
             for (int r = 0; r < 3; r++)
             {
                 Vector3 at;
@@ -217,8 +217,29 @@ public static class VehicleBuilder
                 var ray = GameObject.Create($"Ray{r}", group.transform, at);
                 ray.transform.localRotation = MeshKit.Euler(0f, yaw, 0f);
                 ray.AddComponent<VehicleRaySensor>().Length = 1f;
-                Parts.Solid("Pod", ray.transform, pod, podMaterial, new Vector3(0f, 0f, 0.05f));
+                rays[r] = (at, yaw);
             }
+
+            // The group's three pods are one mesh, set into the bumper face (or the flank) in front of their rays.
+            int kind = g / 2;
+            var pods = MeshKit.Cached($"{key}/sensors/{g}", () =>
+            {
+                var pod = MeshFactory.Cylinder(0.022f, 0.02f, 10, MeshAxis.Z);
+                var kit = new MeshKit();
+                foreach (var (at, yaw) in rays)
+                {
+                    var face = kind switch
+                    {
+                        0 => new Vector3(at.X, at.Y, shape.BumperFront),
+                        1 => new Vector3(side * (shape.Width / 2f + 0.005f), at.Y, at.Z),
+                        _ => new Vector3(at.X, at.Y, shape.BumperBack),
+                    };
+                    kit.Add(pod, face, MeshKit.Euler(0f, yaw, 0f));
+                }
+
+                return kit.ToMesh("SensorPods");
+            });
+            Parts.Solid("Pods", group.transform, pods, podMaterial);
 
             // After its rays, so each frame it reads the hits its rays have just found.
             group.AddComponent<VehicleRayController>();
@@ -237,11 +258,11 @@ public static class VehicleBuilder
         var stripMaterial = Parts.Matte("PlateStrip", new Color(0.1f, 0.25f, 0.7f), 0.5f);
         float l2 = shape.Length / 2f;
 
-        var front = Parts.Solid("PlateFront", parent.transform, board, boardMaterial, new Vector3(0f, shape.FrontPlateY, l2 + 0.03f));
+        var front = Parts.Solid("PlateFront", parent.transform, board, boardMaterial, new Vector3(0f, shape.FrontPlateY, shape.FrontPlateZ + 0.004f));
         Parts.Solid("Strip", front.transform, stripMesh, stripMaterial, new Vector3(-0.235f, 0f, 0f));
         plate.UserNamePlateFrontText = PlateText(front.transform, facingForward: true);
 
-        var back = Parts.Solid("PlateBack", parent.transform, board, boardMaterial, new Vector3(0f, shape.RearPlateY, shape.RearPlateZ - 0.02f));
+        var back = Parts.Solid("PlateBack", parent.transform, board, boardMaterial, new Vector3(0f, shape.RearPlateY, shape.RearPlateZ - 0.004f));
         Parts.Solid("Strip", back.transform, stripMesh, stripMaterial, new Vector3(0.235f, 0f, 0f));
         plate.UserNamePlateBackText = PlateText(back.transform, facingForward: false);
         return parent;
