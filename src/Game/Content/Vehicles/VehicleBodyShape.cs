@@ -27,7 +27,8 @@ internal sealed class VehicleBodyShape
 {
     public readonly record struct Panel(BodyMaterial Material, Vector2[] Profile, float Width, float X = 0f, bool Mirrored = false, float Bevel = 0f, int Steps = 2, float Tumblehome = 0f, float TumbleFrom = 0f);
 
-    public readonly record struct Block(BodyMaterial Material, Vector3 Center, Vector3 Size, bool Mirrored = false, float Round = 0f);
+    /// <summary>A box, optionally with rounded vertical edges, tilted back by <see cref="Pitch"/> radians about x (lenses on a sloping face).</summary>
+    public readonly record struct Block(BodyMaterial Material, Vector3 Center, Vector3 Size, bool Mirrored = false, float Round = 0f, float Pitch = 0f);
 
     public readonly record struct Drum(BodyMaterial Material, Vector3 Center, float Radius, float Length, MeshAxis Axis, bool Mirrored = false);
 
@@ -125,16 +126,25 @@ internal sealed class VehicleBodyShape
         return s;
     }
 
-    /// <summary>Head and tail lamps, each lens set in a dark housing a little larger than itself.</summary>
+    /// <summary>Head and tail lamps, each lens set in a dark housing a little larger than itself and lying on its face.</summary>
     private void Lenses()
     {
-        var head = new Vector3(Width / 2f - HeadlightInset, HeadlightY, HeadlightZ);
-        Blocks.Add(new(BodyMaterial.Headlight, head, HeadlightSize, Mirrored: true));
-        Blocks.Add(new(BodyMaterial.Trim, head - new Vector3(0f, 0f, 0.012f), HeadlightSize + new Vector3(0.04f, 0.04f, 0f), Mirrored: true));
-        var tail = new Vector3(Width / 2f - TaillightInset, TaillightY, TaillightZ);
-        Blocks.Add(new(BodyMaterial.Taillight, tail, TaillightSize, Mirrored: true));
-        Blocks.Add(new(BodyMaterial.Trim, tail + new Vector3(0f, 0f, 0.012f), TaillightSize + new Vector3(0.03f, 0.03f, 0f), Mirrored: true));
+        Lamp(BodyMaterial.Headlight, new Vector3(Width / 2f - HeadlightInset, HeadlightY, HeadlightZ), HeadlightSize, HeadlightPitch, 1f);
+        Lamp(BodyMaterial.Taillight, new Vector3(Width / 2f - TaillightInset, TaillightY, TaillightZ), TaillightSize, TaillightPitch, -1f);
     }
+
+    private void Lamp(BodyMaterial lens, Vector3 at, Vector3 size, float pitch, float facing)
+    {
+        // The box's local z is the face's normal; a rear lamp's face looks along −z, so its box turns with it.
+        var normal = new Vector3(0f, MathF.Sin(pitch), MathF.Cos(pitch)) * facing;
+        float tilt = facing > 0f ? -pitch : pitch;
+        Blocks.Add(new(lens, at, size, Mirrored: true, Pitch: tilt));
+        Blocks.Add(new(BodyMaterial.Trim, at - normal * 0.012f, size + new Vector3(0.04f, 0.04f, 0f), Mirrored: true, Pitch: tilt));
+    }
+
+    /// <summary>How far the face's normal at a lamp leans up from the horizontal, in radians.</summary>
+    public float HeadlightPitch;
+    public float TaillightPitch;
 
     /// <summary>A bumper across the body: its side profile rounded, its ends rounded round the corners.</summary>
     private void Bumper(BodyMaterial material, float outer, float inner, float y, float height, float width)
@@ -191,9 +201,9 @@ internal sealed class VehicleBodyShape
             Top =
             [
                 new(l2, 0.3f), new(l2 + 0.01f, 0.52f, 0.05f), new(l2 - 0.14f, 0.68f, 0.12f), new(0.98f, 0.88f, 0.2f), new(0.9f, 0.9f),
-                new(-l2 + 0.12f, 0.95f, 0.06f), new(-l2, 0.86f, 0.06f), new(-l2 + 0.02f, 0.3f),
+                new(-l2 + 0.1f, 0.93f, 0.05f), new(-l2, 0.84f, 0.05f), new(-l2 + 0.02f, 0.3f),
             ],
-            Cabin = [new(0.9f, 0.9f), new(0.2f, 1.48f, 0.3f), new(-1.5f, 1.43f, 0.2f), new(-l2 + 0.1f, 0.96f)],
+            Cabin = [new(0.9f, 0.9f), new(0.2f, 1.48f, 0.3f), new(-1.5f, 1.43f, 0.2f), new(-l2 + 0.04f, 0.9f)],
             Pillars = [-0.32f],
             WindowBack = -1.3f,
             Doors = [0.86f, -0.3f, -1.2f],
@@ -260,9 +270,9 @@ internal sealed class VehicleBodyShape
             Top =
             [
                 new(l2, 0.42f), new(l2 + 0.01f, 0.74f, 0.06f), new(l2 - 0.12f, 0.92f, 0.12f), new(1.28f, 1.05f, 0.2f), new(1.2f, 1.08f),
-                new(-l2 + 0.1f, 1.1f, 0.06f), new(-l2, 1.0f, 0.06f), new(-l2 + 0.02f, 0.42f),
+                new(-l2 + 0.08f, 1.09f, 0.05f), new(-l2, 1.0f, 0.05f), new(-l2 + 0.02f, 0.42f),
             ],
-            Cabin = [new(1.2f, 1.08f), new(0.42f, 1.77f, 0.25f), new(-2.08f, 1.76f, 0.14f), new(-l2 + 0.07f, 1.1f)],
+            Cabin = [new(1.2f, 1.08f), new(0.42f, 1.77f, 0.25f), new(-2.1f, 1.76f, 0.14f), new(-l2 + 0.04f, 1.08f)],
             Pillars = [0.02f, -1.18f],
             Doors = [1.16f, 0.02f, -1.15f],
             HeadlightY = 0.84f,
@@ -301,12 +311,16 @@ internal sealed class VehicleBodyShape
         HeadlightY = c.HeadlightY;
         HeadlightSize = new Vector3(0.34f, 0.1f, 0.08f);
         HeadlightInset = 0.27f;
-        HeadlightZ = FaceZ(lower, HeadlightY, front: true) - 0.025f;
+        HeadlightPitch = FaceLean(lower, HeadlightY, front: true);
+        HeadlightZ = FaceZ(lower, HeadlightY, front: true) - 0.025f * MathF.Cos(HeadlightPitch);
         float grilleTop = HeadlightY + 0.04f;
         float grilleBottom = bumperY + c.BumperHeight / 2f - 0.02f;
-        float grilleZ = FaceZ(lower, (grilleTop + grilleBottom) / 2f, front: true) - 0.02f;
-        Blocks.Add(new(BodyMaterial.Trim, new Vector3(0f, (grilleTop + grilleBottom) / 2f, grilleZ), new Vector3(p.Width - 2f * HeadlightInset - HeadlightSize.X - 0.06f, grilleTop - grilleBottom, 0.06f)));
-        Blocks.Add(new(BodyMaterial.Chrome, new Vector3(0f, grilleTop - 0.015f, grilleZ + 0.02f), new Vector3(p.Width - 2f * HeadlightInset - HeadlightSize.X - 0.1f, 0.02f, 0.03f)));
+        float grilleY = (grilleTop + grilleBottom) / 2f;
+        float grilleLean = FaceLean(lower, grilleY, front: true);
+        float grilleZ = FaceZ(lower, grilleY, front: true) - 0.02f;
+        float grilleWidth = p.Width - 2f * HeadlightInset - HeadlightSize.X - 0.06f;
+        Blocks.Add(new(BodyMaterial.Trim, new Vector3(0f, grilleY, grilleZ), new Vector3(grilleWidth, (grilleTop - grilleBottom) / MathF.Cos(grilleLean), 0.06f), Pitch: -grilleLean));
+        Blocks.Add(new(BodyMaterial.Chrome, new Vector3(0f, grilleY, grilleZ) + new Vector3(0f, MathF.Cos(grilleLean), -MathF.Sin(grilleLean)) * ((grilleTop - grilleBottom) / 2f - 0.015f) + new Vector3(0f, MathF.Sin(grilleLean), MathF.Cos(grilleLean)) * 0.02f, new Vector3(grilleWidth - 0.04f, 0.02f, 0.03f), Pitch: -grilleLean));
 
         // The sills between the arches, a door seam and a handle on each door.
         float frontArch = p.Wheelbase / 2f - (p.WheelRadius + 0.06f + c.Flare);
@@ -326,7 +340,8 @@ internal sealed class VehicleBodyShape
         TaillightY = c.TaillightY;
         TaillightSize = c.TaillightSize;
         TaillightInset = c.TaillightSize.X / 2f + 0.05f;
-        TaillightZ = FaceZ(lower, TaillightY, front: false) + 0.02f;
+        TaillightPitch = FaceLean(lower, TaillightY, front: false);
+        TaillightZ = FaceZ(lower, TaillightY, front: false) + 0.02f * MathF.Cos(TaillightPitch);
         FrontPlateY = bumperY;
         FrontPlateZ = BumperFront;
         RearPlateY = c.RearPlateY;
@@ -459,7 +474,6 @@ internal sealed class VehicleBodyShape
         float boxFront = cabBack - 0.12f;
         Blocks.Add(new(BodyMaterial.Cargo, new Vector3(0f, (0.95f + Height) / 2f, (boxFront - l2) / 2f), new Vector3(p.Width, Height - 0.95f, boxFront + l2), Round: 0.06f));
         Blocks.Add(new(BodyMaterial.Trim, new Vector3(0f, 1.0f, (boxFront - l2) / 2f), new Vector3(p.Width + 0.02f, 0.1f, boxFront + l2 + 0.02f)));
-        Blocks.Add(new(BodyMaterial.Trim, new Vector3(0f, Height - 0.03f, (boxFront - l2) / 2f), new Vector3(p.Width + 0.02f, 0.06f, boxFront + l2 + 0.02f)));
         Blocks.Add(new(BodyMaterial.Trim, new Vector3(0f, (1.05f + Height) / 2f, -l2 - 0.005f), new Vector3(0.02f, Height - 1.15f, 0.02f)));
         Blocks.Add(new(BodyMaterial.Chassis, new Vector3(0f, 0.72f, 0f), new Vector3(p.Width * 0.7f, 0.3f, p.Length - 0.1f)));
         Blocks.Add(new(BodyMaterial.Trim, new Vector3(p.Width / 2f - 0.15f, 0.75f, -p.Wheelbase / 2f), new Vector3(0.32f, 0.5f, 1.3f), Mirrored: true));
@@ -728,6 +742,29 @@ internal sealed class VehicleBodyShape
         return best;
     }
 
+    /// <summary>How far the outward normal of the front (or rear) face at height <paramref name="y"/> leans up from the horizontal, in radians.</summary>
+    private static float FaceLean(Vector2[] outline, float y, bool front)
+    {
+        float best = front ? float.MinValue : float.MaxValue, lean = 0f;
+        for (int i = 0; i < outline.Length; i++)
+        {
+            var a = outline[i];
+            var b = outline[(i + 1) % outline.Length];
+            if ((a.Y - y) * (b.Y - y) > 0f || a.Y == b.Y)
+                continue;
+            float z = a.X + (b.X - a.X) * (y - a.Y) / (b.Y - a.Y);
+            if (front ? z <= best : z >= best)
+                continue;
+            best = z;
+            // Counter-clockwise outline: the outward normal is the edge turned right.
+            var e = b - a;
+            var n = Vector2.Normalize(new Vector2(e.Y, -e.X));
+            lean = MathF.Atan2(n.Y, Math.Abs(n.X));
+        }
+
+        return Math.Clamp(lean, -0.9f, 0.9f);
+    }
+
     /// <summary>Rounds every corner that asks for it with a curve from R before it to R after it (less on a short edge).</summary>
     private static List<Vector2> Smooth(IReadOnlyList<Corner> corners)
     {
@@ -838,9 +875,10 @@ internal sealed class VehicleBodyShape
             if (block.Material != material)
                 continue;
             var mesh = block.Round > 0f ? MeshFactory.RoundedBox(block.Size, block.Round) : MeshFactory.Box(block.Size);
-            kit.Add(mesh, block.Center);
+            var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, block.Pitch);
+            kit.Add(mesh, block.Center, tilt);
             if (block.Mirrored)
-                kit.Add(mesh, new Vector3(-block.Center.X, block.Center.Y, block.Center.Z));
+                kit.Add(mesh, new Vector3(-block.Center.X, block.Center.Y, block.Center.Z), tilt);
         }
 
         foreach (var drum in Drums)
