@@ -5,6 +5,7 @@ using LotPilot.Desktop.Rendering;
 using LotPilot.Desktop.Sandbox;
 using LotPilot.Engine;
 using LotPilot.Game;
+using LotPilot.Vehicles;
 using Raylib_cs;
 using Debug = LotPilot.Engine.Debug;
 
@@ -20,6 +21,7 @@ internal static class DesktopApp
     public const string LogFileName = "lotpilot.log";
     public const string AnalyticsFileName = "analytics.jsonl";
     public const string DefaultLevel = "career:1:1";
+    public const int VehicleSandboxIndex = 98;
 
     public static int Run(LaunchOptions options)
     {
@@ -92,9 +94,10 @@ internal static class DesktopApp
             }
             GameBootstrap.Install(runtime);
             SandboxScene.Register(runtime);
+            runtime.Scenes.Register(VehicleSandbox.Scene(VehicleSandboxIndex));
             if (options.Sandbox)
             {
-                SceneManager.LoadScene(SandboxScene.BuildIndex);
+                SceneManager.LoadScene(options.SandboxKind == "vehicles" ? VehicleSandboxIndex : SandboxScene.BuildIndex);
             }
             else
             {
@@ -127,6 +130,10 @@ internal static class DesktopApp
         float dt = 1f / 60f;
         int frames = 0;
         double workTotal = 0, workWorst = 0;
+        // Allocation is measured over the second half of a --frames run, once everything is loaded and warm.
+        int measureFrom = options.Frames is int total ? total / 2 : int.MaxValue;
+        long allocatedAtMeasureStart = 0;
+        double secondsAtMeasureStart = 0, workAtMeasureStart = 0;
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
@@ -138,6 +145,12 @@ internal static class DesktopApp
                 runtime.ApplicationPause(!focused);
             }
 
+            if (frames == measureFrom)
+            {
+                allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
+                secondsAtMeasureStart = frameStart;
+                workAtMeasureStart = workTotal;
+            }
             bool last = options.Frames is int n && frames == n - 1;
             if (last && options.ScreenshotPath is { } shot)
                 renderer.RequestScreenshot(shot);
@@ -158,8 +171,19 @@ internal static class DesktopApp
         {
             double seconds = clock.Elapsed.TotalSeconds;
             double averageWork = workTotal / frames;
+            int measured = frames - measureFrom;
+            double bytesPerFrame = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtMeasureStart) / (double)measured : 0;
+            // The second half is the steady state: loading, shader compiles and the JIT are behind it.
+            double steadySeconds = seconds - secondsAtMeasureStart;
+            double steadyFps = measured > 0 && steadySeconds > 0 ? measured / steadySeconds : 0;
+            double steadyWork = measured > 0 ? (workTotal - workAtMeasureStart) / measured : 0;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"LotPilot: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} fps; frame work {averageWork * 1000:0.00} ms average, {workWorst * 1000:0.0} ms worst ({1 / averageWork:0} fps uncapped)."));
+                $"LotPilot: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} fps; frame work {averageWork * 1000:0.00} ms average, {workWorst * 1000:0.0} ms worst ({1 / averageWork:0} fps uncapped); {bytesPerFrame:0} bytes allocated per frame in the second half."));
+            if (measured > 0)
+            {
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"LotPilot: steady second half: {steadyFps:0.0} fps, frame work {steadyWork * 1000:0.00} ms ({(steadyWork > 0 ? 1 / steadyWork : 0):0} fps uncapped)."));
+            }
         }
     }
 

@@ -36,6 +36,12 @@ public sealed record LaunchOptions
     public AdAvailability Ads { get; init; } = AdAvailability.Always;
     public bool Sandbox { get; init; }
 
+    /// <summary>Which playground <c>--sandbox</c> opens: "engine" (the default) or "vehicles".</summary>
+    public string SandboxKind { get; init; } = "engine";
+
+    /// <summary>Print the handling sheet of every vehicle template and exit, without a window.</summary>
+    public bool VehicleSheet { get; init; }
+
     /// <summary>Quality level 0..2 asked for on the command line; null keeps the game's own choice.</summary>
     public int? Quality { get; init; }
 
@@ -56,7 +62,8 @@ public sealed record LaunchOptions
           --safe-area L,T,R,B      simulate screen insets in pixels
           --ads always|never|daily=N
                                    availability of the simulated advertisements (default always)
-          --sandbox                start the engine's sandbox scene
+          --sandbox [vehicles]     start the engine's sandbox scene, or the vehicle test lot
+          --vehicle-sheet          print each vehicle's 0-50 time, braking, turning circle and top speed
           --quality 0|1|2          rendering quality: low, medium, high
           --level ID               start the park on a level (for example career:2:4)
           --help                   show this text
@@ -93,35 +100,44 @@ public sealed record LaunchOptions
                     o = o with { Help = true };
                     break;
                 case "--sandbox":
-                    o = o with { Sandbox = true };
-                    break;
-                case "--data-dir":
                 {
-                    string dir = Value();
-                    if (dir.Trim().Length == 0)
-                        throw new LaunchOptionsException("--data-dir needs a folder.");
-                    o = o with { DataDirectory = dir };
+                    string kind = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "engine");
+                    if (kind is not ("engine" or "vehicles"))
+                        throw new LaunchOptionsException($"--sandbox opens 'engine' or 'vehicles', not '{kind}'.");
+                    o = o with { Sandbox = true, SandboxKind = kind };
                     break;
                 }
 
-                case "--window":
-                {
-                    var (w, h) = ParseSize(Value());
-                    o = o with { WindowWidth = w, WindowHeight = h };
+                case "--vehicle-sheet":
+                    o = o with { VehicleSheet = true };
                     break;
-                }
+                case "--data-dir":
+                    {
+                        string dir = Value();
+                        if (dir.Trim().Length == 0)
+                            throw new LaunchOptionsException("--data-dir needs a folder.");
+                        o = o with { DataDirectory = dir };
+                        break;
+                    }
+
+                case "--window":
+                    {
+                        var (w, h) = ParseSize(Value());
+                        o = o with { WindowWidth = w, WindowHeight = h };
+                        break;
+                    }
 
                 case "--frames":
                     o = o with { Frames = ParseInt(name, Value(), 1, int.MaxValue) };
                     break;
                 case "--screenshot":
-                {
-                    string path = Value();
-                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                        throw new LaunchOptionsException($"--screenshot writes a PNG; '{path}' does not end in .png.");
-                    o = o with { ScreenshotPath = path };
-                    break;
-                }
+                    {
+                        string path = Value();
+                        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                            throw new LaunchOptionsException($"--screenshot writes a PNG; '{path}' does not end in .png.");
+                        o = o with { ScreenshotPath = path };
+                        break;
+                    }
 
                 case "--language":
                     o = o with
@@ -141,25 +157,25 @@ public sealed record LaunchOptions
                     o = o with { SafeArea = ParseInsets(Value()) };
                     break;
                 case "--ads":
-                {
-                    string v = Value();
-                    if (!AdAvailability.TryParse(v, out var ads))
-                        throw new LaunchOptionsException($"--ads is always, never or daily=N (N ≥ 0), not '{v}'.");
-                    o = o with { Ads = ads };
-                    break;
-                }
+                    {
+                        string v = Value();
+                        if (!AdAvailability.TryParse(v, out var ads))
+                            throw new LaunchOptionsException($"--ads is always, never or daily=N (N ≥ 0), not '{v}'.");
+                        o = o with { Ads = ads };
+                        break;
+                    }
 
                 case "--quality":
                     o = o with { Quality = ParseInt(name, Value(), 0, 2) };
                     break;
                 case "--level":
-                {
-                    string level = Value();
-                    if (level.Trim().Length == 0)
-                        throw new LaunchOptionsException("--level needs a level identifier.");
-                    o = o with { Level = level };
-                    break;
-                }
+                    {
+                        string level = Value();
+                        if (level.Trim().Length == 0)
+                            throw new LaunchOptionsException("--level needs a level identifier.");
+                        o = o with { Level = level };
+                        break;
+                    }
 
                 default:
                     throw new LaunchOptionsException($"Unknown option '{arg}'. Try --help.");

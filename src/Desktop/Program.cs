@@ -1,4 +1,5 @@
 using LotPilot.Game;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Desktop;
 
@@ -24,6 +25,15 @@ public static class Program
         if (options.Help)
         {
             Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+
+        if (options.VehicleSheet)
+        {
+            // Measured headless by the same rig the handling tests use.
+            var specs = VehicleCatalogue.File.vehicles.Select(v => v.Physics.ToSpec(v.Name));
+            foreach (var line in HandlingSheet.Lines(specs))
+                Console.WriteLine(line);
             return 0;
         }
 

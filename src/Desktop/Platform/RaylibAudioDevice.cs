@@ -16,11 +16,14 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly List<int> _finished = new();
     private readonly List<Sound> _clipSounds = new();
     private readonly float[] _chunk = new float[StreamChunkFrames * 2];
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private int _next = 1;
 
     private RaylibAudioDevice(bool available) => IsAvailable = available;
 
     public bool IsAvailable { get; }
+
+    private double Now => _clock.Elapsed.TotalSeconds;
 
     /// <summary>Opens the default sound device; without one the device stays silent.</summary>
     public static RaylibAudioDevice Open()
@@ -47,7 +50,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!IsAvailable || clip.Samples.Length == 0)
         {
             // Keep the voice for the clip's length so isPlaying reads as it would with sound.
-            _voices[id] = new Voice { Silent = true, Loop = loop, EndsAt = loop ? double.MaxValue : Raylib.GetTime() + clip.length };
+            _voices[id] = new Voice { Silent = true, Loop = loop, EndsAt = loop ? double.MaxValue : Now + clip.length };
             return id;
         }
 
@@ -96,7 +99,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         if (!_voices.TryGetValue(voice, out var v))
             return false;
         if (v.Silent)
-            return Raylib.GetTime() < v.EndsAt;
+            return Now < v.EndsAt;
         return v.HasStream || (v.HasSound && Raylib.IsSoundPlaying(v.Sound));
     }
 
@@ -112,7 +115,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 while (Raylib.IsAudioStreamProcessed(v.Stream))
                     Feed(v);
             }
-            else if ((v.HasSound && !Raylib.IsSoundPlaying(v.Sound)) || (v.Silent && Raylib.GetTime() >= v.EndsAt))
+            else if ((v.HasSound && !Raylib.IsSoundPlaying(v.Sound)) || (v.Silent && Now >= v.EndsAt))
             {
                 _finished.Add(id);
             }

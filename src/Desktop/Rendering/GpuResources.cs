@@ -1,12 +1,12 @@
 using LotPilot.Engine;
 using Raylib_cs;
 using EngineMesh = LotPilot.Engine.Mesh;
+using EngineRenderTexture = LotPilot.Engine.RenderTexture;
 using EngineTexture = LotPilot.Engine.Texture;
 using EngineTexture2D = LotPilot.Engine.Texture2D;
-using EngineRenderTexture = LotPilot.Engine.RenderTexture;
+using Image = Raylib_cs.Image;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
-using Image = Raylib_cs.Image;
 
 namespace LotPilot.Desktop.Rendering;
 

@@ -22,6 +22,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FontSet _fonts;
     private readonly Dictionary<int, LitVariant> _variants = new();
     private LitVariant _lit = null!;
+    private LitVariant _litTextured = null!;
     private readonly RlShader _depth;
     private RlMaterial _litMaterial;
     private RlMaterial _depthMaterial;
@@ -62,7 +63,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _blobMaterial.Maps[(int)MaterialMapIndex.Albedo].Texture = _blobTexture;
         _blobMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = new RlColor(0, 0, 0, 120);
         // The variant without lights is the one most frames start from; compiling it now keeps the first frame even.
-        _lit = Variant(0, 0, 0);
+        _lit = Variant(0, 0, 0, textured: false);
+        _litTextured = Variant(0, 0, 0, textured: true);
     }
 
     /// <summary>Meshes drawn by the last <see cref="Render"/> (after culling), for diagnostics.</summary>
@@ -126,7 +128,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableColorBlend();
 
         SetSceneUniforms(world, settings, camPos, sun, sunDir, shadows, lightViewProj, shadowMapSize);
-        _litMaterial.Shader = _lit.Shader;
 
         // Frustum test in camera space against a bounding sphere per renderer.
         float tanY = camera.orthographic ? 0f : MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2f);
@@ -255,7 +256,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var emission = new Vector3(e.r, e.g, e.b);
         float unlit = m is { unlit: true } ? 1f : 0f;
         float receive = r.receiveShadows ? 1f : 0f;
-        var v = _lit;
+        var v = texture is null ? _lit : _litTextured;
+        _litMaterial.Shader = v.Shader;
         Raylib.SetShaderValue(v.Shader, v.UvScale, &uvScale, ShaderUniformDataType.Vec2);
         Raylib.SetShaderValue(v.Shader, v.Smoothness, &smooth, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(v.Shader, v.Emission, &emission, ShaderUniformDataType.Vec3);
@@ -316,8 +318,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
             _coneShape[i * 4 + 2] = 0f;
         }
 
-        _lit = Variant(pointSlots, coneSlots, shadows ? _frameShadowTaps : 0);
-        var v = _lit;
+        int taps = shadows ? _frameShadowTaps : 0;
+        _lit = Variant(pointSlots, coneSlots, taps, textured: false);
+        _litTextured = Variant(pointSlots, coneSlots, taps, textured: true);
+        ApplySceneUniforms(_lit, settings, camPos, sun, sunDir, lightViewProj, shadowSize, pointSlots, coneSlots);
+        ApplySceneUniforms(_litTextured, settings, camPos, sun, sunDir, lightViewProj, shadowSize, pointSlots, coneSlots);
+    }
+
+    private void ApplySceneUniforms(LitVariant v, RenderSettings settings, Vector3 camPos, Light? sun, Vector3 sunDir, Matrix4x4 lightViewProj, int shadowSize, int pointSlots, int coneSlots)
+    {
         var sunColor = sun is null ? Vector3.Zero : Rgb(sun.color) * sun.intensity;
         var ambient = Rgb(settings.ambientLight);
         Raylib.SetShaderValue(v.Shader, v.ViewPos, &camPos, ShaderUniformDataType.Vec3);
@@ -352,12 +361,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The lit shader for a light budget, compiled the first time it is needed.</summary>
-    private LitVariant Variant(int points, int cones, int shadowTaps)
+    private LitVariant Variant(int points, int cones, int shadowTaps, bool textured)
     {
-        int key = points | (cones << 8) | (shadowTaps << 16);
+        int key = points | (cones << 8) | (shadowTaps << 16) | (textured ? 1 << 24 : 0);
         if (_variants.TryGetValue(key, out var v))
             return v;
-        var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentSource(points, cones, shadowTaps));
+        var shader = Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragmentSource(points, cones, shadowTaps, textured));
         if (!Raylib.IsShaderValid(shader))
             throw new InvalidOperationException($"The lit shader ({points} points, {cones} cones, {shadowTaps} shadow taps) did not compile; see the log above.");
         v = new LitVariant(shader);

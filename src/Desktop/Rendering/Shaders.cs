@@ -7,7 +7,7 @@ internal static class Shaders
     public const int MaxCones = 8;
 
     /// <summary>The light counts a variant is compiled for: the smallest that holds the frame's lights.</summary>
-    public static int Bucket(int count) => count <= 0 ? 0 : count <= 2 ? 2 : count <= 4 ? 4 : 8;
+    public static int Bucket(int count) => count <= 2 ? Math.Max(count, 0) : count <= 4 ? 4 : 8;
 
     /// <summary>The lit surface shader: world-space lighting, so the view's handedness flip never reaches it.</summary>
     public const string LitVertex = """
@@ -76,7 +76,11 @@ internal static class Shaders
 
         void main()
         {
+        #if TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+        #else
+            vec4 base = colDiffuse;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 v = normalize(viewPos - fragPosition);
             float shininess = mix(6.0, 160.0, smoothness * smoothness);
@@ -115,8 +119,8 @@ internal static class Shaders
                 fall *= fall;
                 vec3 pl = d / max(dist, 1e-4);
                 float pndl = max(dot(n, pl), 0.0);
+                // Lamps light diffusely only: their highlights are small and cost a power per pixel each.
                 diffuse += pointColor[i] * (pndl * fall);
-                specular += pointColor[i] * (pow(max(dot(n, normalize(pl + v)), 0.0), shininess) * specularStrength * fall * step(0.0001, pndl));
             }
         #endif
 
@@ -137,15 +141,15 @@ internal static class Shaders
 
             vec3 lit3 = base.rgb * diffuse + specular + emission;
             vec3 color = mix(lit3, base.rgb + emission, unlit);
-            // fogRange: start, end, and 1 when fog is on.
-            float f = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogRange.z;
-            finalColor = vec4(mix(color, fogColor, f), base.a);
+            // Per pixel: the ground is a few huge triangles, so per-vertex fog would tint all of it. fogRange: start, end, 1 when on.
+            float fog = clamp((length(viewPos - fragPosition) - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0) * fogRange.z;
+            finalColor = vec4(mix(color, fogColor, fog), base.a);
         }
         """;
 
-    /// <summary>The lit fragment shader for a light budget: point lights, cones (0, 2, 4 or 8) and shadow taps (0, 1, 4).</summary>
-    public static string LitFragmentSource(int points, int cones, int shadowTaps)
-        => $"#version 330\n#define NUM_POINTS {points}\n#define NUM_CONES {cones}\n#define SHADOW_TAPS {shadowTaps}\n{LitFragmentBody}";
+    /// <summary>The lit fragment shader for a light budget (points and cones: 0, 1, 2, 4 or 8), shadow taps (0, 1, 4) and whether it samples a picture.</summary>
+    public static string LitFragmentSource(int points, int cones, int shadowTaps, bool textured)
+        => $"#version 330\n#define NUM_POINTS {points}\n#define NUM_CONES {cones}\n#define SHADOW_TAPS {shadowTaps}\n#define TEXTURED {(textured ? 1 : 0)}\n{LitFragmentBody}";
 
     /// <summary>Depth only, for the sun's shadow map.</summary>
     public const string DepthVertex = """

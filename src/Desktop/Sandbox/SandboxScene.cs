@@ -140,7 +140,8 @@ public static class SandboxScene
 
     private static void BuildUi(Runtime runtime, SandboxTriggerZone zone, RenderTexture preview)
     {
-        var canvas = Ui.Canvas("Sandbox UI");
+        // Everything sits inside the safe area, so --safe-area visibly moves it off a simulated notch.
+        var canvas = Ui.SafeArea(Ui.Canvas("Sandbox UI"));
         Ui.Panel(canvas, "Caption Panel", Anchor.StretchTop, new Vector2(0f, 0f), new Vector2(0f, 120f), new Color(0.05f, 0.07f, 0.1f, 0.78f));
         Ui.Text(canvas, "Caption", Caption, 56f, TextAnchor.MiddleCenter, Anchor.StretchTop, new Vector2(0f, 0f), new Vector2(0f, 120f), bold: true);
 

@@ -124,7 +124,7 @@ public static class VehicleSandbox
     {
         var go = GameObject.Create(name, parent, localPosition);
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.mesh = BoxMesh.Create(size);
+        renderer.mesh = MeshFactory.Box(size);
         renderer.sharedMaterial = new Material(name) { color = color };
     }
 }

@@ -40,6 +40,17 @@ public class LaunchOptionsTests
         Assert.Equal(AdAvailability.Never, LaunchOptions.Parse(new[] { "--ads=never" }).Ads);
     }
 
+    [Fact]
+    public void The_sandbox_takes_an_optional_kind_and_the_vehicle_sheet_needs_no_window()
+    {
+        Assert.Equal("engine", LaunchOptions.Parse(new[] { "--sandbox", "--frames", "5" }).SandboxKind);
+        var vehicles = LaunchOptions.Parse(new[] { "--sandbox", "vehicles", "--frames", "5" });
+        Assert.True(vehicles.Sandbox);
+        Assert.Equal("vehicles", vehicles.SandboxKind);
+        Assert.Equal(5, vehicles.Frames);
+        Assert.True(LaunchOptions.Parse(new[] { "--vehicle-sheet" }).VehicleSheet);
+    }
+
     [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "ten")]
@@ -54,6 +65,7 @@ public class LaunchOptionsTests
     [InlineData("--ads", "daily=-1")]
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--level", " ")]
+    [InlineData("--sandbox", "lorries")]
     [InlineData("--nonsense", null)]
     [InlineData("--frames", null)]
     public void A_bad_value_is_refused_with_a_message_naming_the_option(string option, string? value)

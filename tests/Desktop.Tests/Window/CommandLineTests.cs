@@ -28,4 +28,15 @@ public sealed class CommandLineTests
         foreach (var option in new[] { "--data-dir", "--window", "--frames", "--screenshot", "--language", "--memory-mb", "--safe-area", "--ads", "--sandbox", "--quality", "--level" })
             Assert.Contains(option, run.Output);
     }
+
+    [Fact]
+    public void The_vehicle_sheet_prints_one_measured_line_per_vehicle_without_a_window()
+    {
+        var run = DesktopProcess.RunHeadless("--vehicle-sheet");
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(LotPilot.Game.VehicleCatalogue.File.vehicles.Length, lines.Length);
+        Assert.All(lines, l => Assert.Matches(@"^\S+\s+0-50\s+[\d.]+ s\s+brake50\s+[\d.]+ m\s+turn\s+[\d.]+ m\s+top\s+[\d.]+ kmh$", l.Trim()));
+        Assert.StartsWith("Hatchback", lines[0]);
+    }
 }
