@@ -11,9 +11,12 @@ namespace LotPilot.Game;
 /// </summary>
 public static class ParkDrivingControls
 {
-    public static MobileControls Build()
+    /// <summary>Builds the controls; they hide and show with <paramref name="hud"/> (hidden behind the end screen).</summary>
+    public static MobileControls Build(GameObject? hud = null)
     {
         var controls = MobileControls.Build(sortingOrder: 5);
+        if (hud is not null)
+            hud.AddComponent<ShowWithHud>().target = controls.gameObject;
         Place(controls.gasPedal, Anchor.BottomRight, new Vector2(-60f, -24f), new Vector2(150f, 190f), "▲");
         Place(controls.brakePedal, Anchor.BottomRight, new Vector2(-240f, -24f), new Vector2(190f, 150f), "▼");
         Place(controls.handbrakeButton, Anchor.BottomRight, new Vector2(-460f, -24f), new Vector2(130f, 130f), "(P)");
@@ -35,5 +38,19 @@ public static class ParkDrivingControls
             return;
         rt.Place(anchor, position, size);
         Ui.Text(rt, "Icon", symbol, 54f, color: new Color(1f, 1f, 1f, 0.9f), bold: true).raycastTarget = false;
+    }
+}
+
+/// <summary>Shows its target while the object it sits on is shown: the driving controls follow the park HUD.</summary>
+public sealed class ShowWithHud : Component
+{
+    public GameObject? target;
+
+    protected override void OnEnable() => target?.SetActive(true);
+
+    protected override void OnDisable()
+    {
+        if (target is not null && !target.IsDestroyed)
+            target.SetActive(false);
     }
 }

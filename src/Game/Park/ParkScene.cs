@@ -6,7 +6,7 @@ namespace LotPilot.Game;
 /// <summary>
 /// The park scene (build index 3): a lit parking lot, the camera, the HUD canvas with its screen and
 /// popup layers, and the <see cref="ParkManager"/> with its fields wired. Also registers the templates
-/// the park places by path: the standard bay and the obstacle sets.
+/// the park places by path: the bays, the obstacle sets and the level props.
 /// </summary>
 public static class ParkScene
 {
@@ -14,7 +14,7 @@ public static class ParkScene
     public const string BayTemplatePath = "ParkTrigger";
 
     /// <summary>Bay size: x is the width, z the length, metres.</summary>
-    public static readonly Vector3 BaySize = new(2.8f, 0.1f, 5.5f);
+    public static readonly Vector3 BaySize = new(3f, 0.1f, 6f);
 
     /// <summary>The bay marking's colours: nothing inside, partly inside, fully inside.</summary>
     public static Color[] BayColours =>
@@ -24,25 +24,46 @@ public static class ParkScene
         new Color(0.22f, 0.9f, 0.32f, 0.6f),
     ];
 
-    /// <summary>Half the side of the square lot; the kerbs stand on its edge.</summary>
-    public const float LotHalfSize = 30f;
+    /// <summary>The bay for the light truck of the bonus levels.</summary>
+    public const string TruckBayPath = "ParkTrigger/TruckBay";
 
-    private static readonly Vector3 ParkedCarSize = new(1.8f, 1.4f, 4.4f);
+    /// <summary>The bay for the lorry: a dock bay.</summary>
+    public const string LorryBayPath = "ParkTrigger/LorryBay";
 
-    /// <summary>The obstacle sets by path: where each parked car of the set stands (centre x, z and heading).</summary>
-    public static readonly IReadOnlyDictionary<string, (float X, float Z, float Yaw)[]> ObstacleSets = new Dictionary<string, (float, float, float)[]>
+    /// <summary>The long bay of the trailer levels, for a car with its trailer behind it.</summary>
+    public const string TrailerBayPath = "ParkTrigger/TrailerBay";
+
+    /// <summary>The wide pad of the drift level: the vehicle slides in with park engaged.</summary>
+    public const string DriftBayPath = "ParkTrigger/DriftBay";
+
+    /// <summary>A level's traffic zone: wakes the nearest traffic car placed before it when the player drives in.</summary>
+    public const string TrafficWakeZonePath = "Props/TrafficWakeZone";
+
+    /// <summary>A car trailer that couples when the player backs up to it, with a painted target at its coupling.</summary>
+    public const string HitchTrailerPath = "Props/HitchTrailer";
+
+    /// <summary>Bay sizes by template path: x the width, z the length.</summary>
+    public static readonly IReadOnlyDictionary<string, Vector3> BaySizes = new Dictionary<string, Vector3>(StringComparer.Ordinal)
     {
-        ["ParkObstacles/Chapter1/Row1"] = [(-6.2f, 8f, 0f), (-3.1f, 8f, 0f), (3.1f, 8f, 0f), (6.2f, 8f, 0f)],
-        ["ParkObstacles/Chapter1/Row2"] = [(0f, 8f, 0f), (2.9f, 8f, 0f), (9.1f, 8f, 0f), (12.2f, 8f, 180f)],
-        ["ParkObstacles/Chapter1/Row3"] = [(-12.2f, -14f, 180f), (-9.1f, -14f, 0f), (-2.9f, -14f, 180f), (0.2f, -22f, 90f)],
+        [BayTemplatePath] = BaySize,
+        [TruckBayPath] = new(3.4f, 0.1f, 8.4f),
+        [LorryBayPath] = new(3.8f, 0.1f, 8f),
+        [TrailerBayPath] = new(3.4f, 0.1f, 11f),
+        [DriftBayPath] = new(8f, 0.1f, 12f),
     };
 
     /// <summary>Registers the park's templates; call before the level catalogue is read, so its references resolve.</summary>
     public static void RegisterTemplates(ResourceRegistry resources)
     {
-        resources.Register(BayTemplatePath, BuildBay);
-        foreach (var (path, cars) in ObstacleSets)
-            resources.Register(path, () => BuildObstacleSet(path[(path.LastIndexOf('/') + 1)..], cars));
+        foreach (var (path, size) in BaySizes)
+        {
+            var bay = size;
+            resources.Register(path, () => BuildBay(bay));
+        }
+
+        ParkObstacles.Register(resources);
+        resources.Register(TrafficWakeZonePath, BuildTrafficWakeZone);
+        resources.Register(HitchTrailerPath, BuildHitchTrailer);
     }
 
     /// <summary>The vehicle template names by catalogue index: the templates registered under "Vehicle/", in registration order.</summary>
@@ -59,77 +80,56 @@ public static class ParkScene
         return names.Length > 0 && Array.TrueForAll(names, n => resources.Find("Vehicle/" + n) is not null) ? names : VehicleNames(resources);
     }
 
-    /// <summary>Builds the scene's objects.</summary>
-    public static void Build(Runtime runtime)
+    /// <summary>Builds the scene's objects on the lot of the level the store names.</summary>
+    public static void Build(Runtime runtime) => Build(runtime, ParkLots.ForStoredLevel());
+
+    /// <summary>Builds the scene's objects on a given lot.</summary>
+    public static void Build(Runtime runtime, LotKind lotKind)
     {
-        BuildLot();
+        var lot = Lots.Build(lotKind);
 
-        var sun = new GameObject("Sun");
-        sun.transform.rotation = VectorMath.Euler(50f, -35f, 0f);
-        var light = sun.AddComponent<Light>();
-        light.type = LightType.Directional;
-        light.intensity = 1.1f;
-        light.color = new Color(1f, 0.97f, 0.9f, 1f);
-
+        var start = lot.Anchor(LotAnchors.PlayerStart);
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
-        cameraObject.transform.position = new Vector3(0f, 16f, -30f);
-        cameraObject.transform.rotation = VectorMath.Euler(28f, 0f, 0f);
+        cameraObject.transform.position = start.position - start.forward * 7f + new Vector3(0f, 3.5f, 0f);
+        cameraObject.transform.rotation = start.rotation * VectorMath.Euler(18f, 0f, 0f);
         cameraObject.AddComponent<Camera>().fieldOfView = 55f;
         var chaseCamera = VehicleBridge.AddChaseCamera(cameraObject);
 
         var hud = ParkScreens.BuildHud();
         var gear = ParkGearControl.Build(hud.GearSlot, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        ParkDrivingControls.Build();
+        ParkDrivingControls.Build(hud.UIParkMainObject);
 
         var manager = new GameObject("ParkManager").AddComponent<ParkManager>();
         ParkScreens.Wire(manager, hud);
         manager.UIPParkGearControl = gear;
         manager.carCamera = chaseCamera;
         manager.Vehicles = CatalogueVehicles(runtime.Resources);
+        manager.AIBodyMatList = PropTemplates.TrafficPaintList();
         manager.parkSceneData.ParkTriggerController = runtime.Resources.Find(BayTemplatePath);
     }
 
-    private static void BuildLot()
-    {
-        var lot = new GameObject("Lot");
-        var ground = GameObject.Create("Ground", lot.transform);
-        Renderer(ground, LotMeshes.Plane(LotHalfSize * 2f + 20f, LotHalfSize * 2f + 20f), new Color(0.24f, 0.25f, 0.27f, 1f), castShadows: false);
-
-        // Kerbs round the lot: solid, so running into one is a crash like any other obstacle.
-        float length = LotHalfSize * 2f;
-        Kerb(lot.transform, "KerbNorth", new Vector3(0f, 0.15f, LotHalfSize), new Vector3(length, 0.3f, 0.4f));
-        Kerb(lot.transform, "KerbSouth", new Vector3(0f, 0.15f, -LotHalfSize), new Vector3(length, 0.3f, 0.4f));
-        Kerb(lot.transform, "KerbEast", new Vector3(LotHalfSize, 0.15f, 0f), new Vector3(0.4f, 0.3f, length));
-        Kerb(lot.transform, "KerbWest", new Vector3(-LotHalfSize, 0.15f, 0f), new Vector3(0.4f, 0.3f, length));
-    }
-
-    private static void Kerb(Transform parent, string name, Vector3 position, Vector3 size)
-    {
-        var kerb = GameObject.Create(name, parent, position);
-        kerb.tag = "Obstacle";
-        kerb.AddComponent<BoxCollider>().size = size;
-        Renderer(kerb, LotMeshes.Box(size), new Color(0.78f, 0.76f, 0.7f, 1f));
-    }
-
     /// <summary>The standard bay: a flat trigger the size of a car bay, its painted marking, its lines and the arrow above it.</summary>
-    public static GameObject BuildBay()
+    public static GameObject BuildBay() => BuildBay(BaySize);
+
+    /// <summary>A bay of another size (x the width, z the length), for the long vehicles of some levels.</summary>
+    public static GameObject BuildBay(Vector3 size)
     {
         var bay = new GameObject("ParkTrigger");
         var volume = bay.AddComponent<BoxCollider>();
         volume.isTrigger = true;
-        volume.size = new Vector3(BaySize.X, 1f, BaySize.Z);
-        bay.AddComponent<ParkGizmos>().size = BaySize;
+        volume.size = new Vector3(size.X, 1f, size.Z);
+        bay.AddComponent<ParkGizmos>().size = size;
 
         var area = GameObject.Create("UIParkArea", bay.transform, new Vector3(0f, 0.015f, 0f));
-        var marking = Renderer(area, LotMeshes.Plane(BaySize.X, BaySize.Z), BayColours[0], castShadows: false);
+        var marking = Renderer(area, LotMeshes.Plane(size.X, size.Z), BayColours[0], castShadows: false);
         marking.material.unlit = true;
         marking.material.transparent = true;
 
         const float line = 0.12f;
         var paint = new Color(0.96f, 0.96f, 0.94f, 1f);
-        Line(bay.transform, "LineLeft", new Vector3(-BaySize.X / 2f, 0.02f, 0f), new Vector3(line, 0.01f, BaySize.Z), paint);
-        Line(bay.transform, "LineRight", new Vector3(BaySize.X / 2f, 0.02f, 0f), new Vector3(line, 0.01f, BaySize.Z), paint);
-        Line(bay.transform, "LineBack", new Vector3(0f, 0.02f, BaySize.Z / 2f), new Vector3(BaySize.X + line, 0.01f, line), paint);
+        Line(bay.transform, "LineLeft", new Vector3(-size.X / 2f, 0.02f, 0f), new Vector3(line, 0.01f, size.Z), paint);
+        Line(bay.transform, "LineRight", new Vector3(size.X / 2f, 0.02f, 0f), new Vector3(line, 0.01f, size.Z), paint);
+        Line(bay.transform, "LineBack", new Vector3(0f, 0.02f, size.Z / 2f), new Vector3(size.X + line, 0.01f, line), paint);
 
         var arrow = GameObject.Create("ParkAreaUpArrow", bay.transform, new Vector3(0f, 2.6f, 0f));
         var arrowColour = new Color(0.2f, 0.85f, 0.35f, 1f);
@@ -148,22 +148,38 @@ public static class ParkScene
     private static void Line(Transform parent, string name, Vector3 position, Vector3 size, Color colour)
         => Renderer(GameObject.Create(name, parent, position), LotMeshes.Box(size), colour, castShadows: false);
 
-    /// <summary>An obstacle set: parked cars at their designed places, each a solid box.</summary>
-    public static GameObject BuildObstacleSet(string name, (float X, float Z, float Yaw)[] cars)
+    /// <summary>
+    /// A level's traffic zone, 12 m across and 8 m deep: the traffic car it wakes is the nearest one
+    /// the level placed before it.
+    /// </summary>
+    public static GameObject BuildTrafficWakeZone()
     {
-        var set = new GameObject(name);
-        var palette = new[] { new Color(0.7f, 0.12f, 0.12f, 1f), new Color(0.15f, 0.32f, 0.62f, 1f), new Color(0.85f, 0.85f, 0.82f, 1f), new Color(0.12f, 0.12f, 0.13f, 1f) };
-        for (int i = 0; i < cars.Length; i++)
-        {
-            var (x, z, yaw) = cars[i];
-            var car = GameObject.Create("ParkedCar" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), set.transform, new Vector3(x, ParkedCarSize.Y / 2f, z));
-            car.transform.localRotation = VectorMath.Euler(0f, yaw, 0f);
-            car.tag = "Obstacle";
-            car.AddComponent<BoxCollider>().size = ParkedCarSize;
-            Renderer(car, LotMeshes.Box(ParkedCarSize), palette[i % palette.Length]).material.smoothness = 0.7f;
-        }
+        var zone = new GameObject("TrafficWakeZone") { tag = LotKit.NonObstacleTag };
+        var box = zone.AddComponent<BoxCollider>();
+        box.isTrigger = true;
+        box.size = new Vector3(12f, 2f, 8f);
+        zone.AddComponent<TrafficWakeLink>();
+        zone.AddComponent<ParkTriggerCarManager>();
+        return zone;
+    }
 
-        return set;
+    /// <summary>The car trailer of the hitching level, with its painted target where the vehicle's hitch must stop.</summary>
+    public static GameObject BuildHitchTrailer()
+    {
+        var def = VehicleCatalogue.FindTrailer("CarTrailer") ?? throw new InvalidOperationException("The vehicle data has no CarTrailer.");
+        var trailer = TrailerBuilder.Build(def);
+        trailer.name = "HitchTrailer";
+        var guide = GameObject.Create("HitchGuide", trailer.transform, new Vector3(0f, 0.03f, def.HitchOffset));
+        // A ring round the coupling and a lane ahead of it where the vehicle backs in.
+        var ring = Renderer(GameObject.Create("Ring", guide.transform), MeshFactory.Torus(0.6f, 0.06f, 24, 6), new Color(1f, 0.82f, 0.1f, 1f), castShadows: false);
+        ring.transform.localScale = new Vector3(1f, 0.3f, 1f);
+        ring.material.unlit = true;
+        var lane = Renderer(GameObject.Create("Lane", guide.transform, new Vector3(0f, 0f, 3.1f)), LotMeshes.Plane(2.2f, 5f), new Color(1f, 0.82f, 0.1f, 0.3f), castShadows: false);
+        lane.material.unlit = true;
+        lane.material.transparent = true;
+        var assist = trailer.AddComponent<TrailerHitchAssist>();
+        assist.guide = guide;
+        return trailer;
     }
 
     private static MeshRenderer Renderer(GameObject go, Mesh mesh, Color colour, bool castShadows = true)

@@ -55,7 +55,7 @@ public sealed class ParkDriveTests : IDisposable
         Assert.Equal((0, 0, 0), (M.GameCategoryIndex, M.ChapterIndex, M.LevelIndex));
         Assert.Equal("Tutorial", M.currentLevelData.LevelName);
         Assert.Equal(M.currentLevelData.FinishPosition, M.parkTriggerController!.transform.position);
-        Assert.Equal("Row1", M.parkSceneData.Obstacle!.name);
+        Assert.Equal("Welcome", M.parkSceneData.Obstacle!.name);
         Assert.Equal("Hatchback", M.CurrentVehicle!.name);
         Assert.Equal(M.currentLevelData.StartPosition, M.CurrentVehicle.transform.position);
         Assert.Same(M.CurrentVehicle.transform, ((VehicleCamera)M.carCamera!).target);

@@ -26,5 +26,10 @@ public sealed class ParkDrivingControlsTests
         park.Host.RunSeconds(1.5f);
         Assert.True(park.Controller.speed > 3f, $"speed {park.Controller.speed}");
         park.Host.PointerUp(gas.center);
+
+        // Behind the end screen the HUD hides, and the driving controls with it.
+        park.Manager.GameFinish(false);
+        park.Host.Frame();
+        Assert.False(controls.gameObject.activeSelf);
     }
 }

@@ -31,7 +31,8 @@ internal sealed class ParkFixture : IDisposable
         resources.Register("Vehicle/OtherCar", () => BuildCar("OtherCar"));
         resources.Register("ParkObstacles/Chapter1/Wall", () => Wall(new Vector3(10f, 0f, 0f)));
         resources.Register("ParkObstacles/Chapter2/Wall2", () => Wall(new Vector3(-10f, 0f, 0f)));
-        Host.Runtime.Scenes.Register(GameScenes.Park, "Park", ParkScene.Build);
+        // The fixture's levels stand at the origin, clear of everything on the surface lot.
+        Host.Runtime.Scenes.Register(GameScenes.Park, "Park", runtime => ParkScene.Build(runtime, LotKind.SurfaceLot));
         Host.Runtime.Scenes.Register(GameScenes.Start, "Start", _ => new GameObject("StartThing"));
 
         Catalogue = new ParkSystem

@@ -293,7 +293,7 @@ public sealed class ParkGameTests : IDisposable
         _park.Host.Runtime.DrawGizmos(gizmos);
         Assert.Contains(($"sphere {ParkFixture.StartPosition} 1.5", Color.Blue), gizmos.Drawn);
         Assert.Contains(($"sphere {ParkFixture.BayPosition} 1.5", Color.Green), gizmos.Drawn);
-        Assert.Contains(gizmos.Drawn, d => d.What.StartsWith("box <2.8, 0.1, 5.5>", StringComparison.Ordinal) && d.Colour == Color.Yellow);
+        Assert.Contains(gizmos.Drawn, d => d.What.StartsWith($"box {ParkScene.BaySize}", StringComparison.Ordinal) && d.Colour == Color.Yellow);
     }
 
     private sealed class RecordingGizmos : IGizmos

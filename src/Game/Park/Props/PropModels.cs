@@ -54,6 +54,56 @@ internal static class PropModels
         return body;
     }
 
+    /// <summary>
+    /// Parked cars gathered by material: every car added lands in the same handful of meshes (one body
+    /// mesh per paint), so a row of parked cars costs a few draws rather than nine each.
+    /// </summary>
+    public sealed class ParkedCarBatch
+    {
+        private readonly Dictionary<int, MeshBatch> _bodies = new();
+        private readonly MeshBatch _glass = new();
+        private readonly MeshBatch _trim = new();
+        private readonly MeshBatch _head = new();
+        private readonly MeshBatch _tail = new();
+        private readonly MeshBatch _wheels = new();
+
+        /// <summary>A car sized for <paramref name="spec"/> standing at <paramref name="position"/>, facing <paramref name="yaw"/>, in paint <paramref name="paint"/> of <see cref="TrafficPaints"/>.</summary>
+        public void Add(VehicleSpec spec, Vector3 position, float yaw, int paint)
+        {
+            var m = s_car.Value;
+            var q = VectorMath.Euler(0f, yaw, 0f);
+            var scale = new Vector3(spec.Width / 1.75f, 1f, spec.Length / 4f);
+            int index = ((paint % TrafficPaints.Length) + TrafficPaints.Length) % TrafficPaints.Length;
+            if (!_bodies.TryGetValue(index, out var body))
+                _bodies[index] = body = new MeshBatch();
+            body.Add(m.Body, position, q, scale);
+            _glass.Add(m.Glass, position, q, scale);
+            _trim.Add(m.Trim, position, q, scale);
+            _head.Add(m.HeadLamps, position, q, scale);
+            _tail.Add(m.TailLamps, position, q, scale);
+            var wheelScale = new Vector3(1f, spec.WheelRadius / 0.3f, spec.WheelRadius / 0.3f);
+            for (int i = 0; i < VehicleDynamics.WheelCount; i++)
+            {
+                float x = (i % 2 == 0 ? -1f : 1f) * spec.Track / 2f;
+                float z = (i < 2 ? 1f : -1f) * spec.Wheelbase / 2f;
+                _wheels.Add(m.Wheel, position + Vector3.Transform(new Vector3(x, spec.WheelRadius, z), q), q, wheelScale);
+            }
+        }
+
+        /// <summary>Emits the gathered meshes as renderers under <paramref name="parent"/>.</summary>
+        public void Emit(Transform parent)
+        {
+            foreach (var (paint, body) in _bodies)
+                body.Emit("ParkedBody" + paint.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, Paint(TrafficPaints[paint]));
+            _glass.Emit("ParkedGlass", parent, new Material("CarGlass") { color = new Color(0.16f, 0.2f, 0.26f), smoothness = 0.95f });
+            _trim.Emit("ParkedTrim", parent, new Material("CarTrim") { color = new Color(0.07f, 0.07f, 0.08f), smoothness = 0.2f });
+            // Parked cars have their lamps off: plain lenses, no glow.
+            _head.Emit("ParkedHeadLamps", parent, new Material("HeadLampOff") { color = new Color(0.85f, 0.85f, 0.82f), smoothness = 0.9f }, castShadows: false);
+            _tail.Emit("ParkedTailLamps", parent, new Material("TailLampOff") { color = new Color(0.55f, 0.05f, 0.05f), smoothness = 0.9f }, castShadows: false);
+            _wheels.Emit("ParkedWheels", parent, new Material("Wheel") { color = Color.White, mainTexture = s_wheelTexture.Value, smoothness = 0.25f });
+        }
+    }
+
     /// <summary>The roof light bar of a police car: a blue and a red lamp that <see cref="PoliceLightBar"/> flashes.</summary>
     public static (MeshRenderer Blue, MeshRenderer Red) LightBar(Transform root)
     {
