@@ -133,6 +133,7 @@ internal static class DesktopApp
         // Allocation is measured over the second half of a --frames run, once everything is loaded and warm.
         int measureFrom = options.Frames is int total ? total / 2 : int.MaxValue;
         long allocatedAtMeasureStart = 0;
+        double secondsAtMeasureStart = 0, workAtMeasureStart = 0;
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
@@ -145,7 +146,11 @@ internal static class DesktopApp
             }
 
             if (frames == measureFrom)
+            {
                 allocatedAtMeasureStart = GC.GetAllocatedBytesForCurrentThread();
+                secondsAtMeasureStart = frameStart;
+                workAtMeasureStart = workTotal;
+            }
             bool last = options.Frames is int n && frames == n - 1;
             if (last && options.ScreenshotPath is { } shot)
                 renderer.RequestScreenshot(shot);
@@ -168,8 +173,17 @@ internal static class DesktopApp
             double averageWork = workTotal / frames;
             int measured = frames - measureFrom;
             double bytesPerFrame = measured > 0 ? (GC.GetAllocatedBytesForCurrentThread() - allocatedAtMeasureStart) / (double)measured : 0;
+            // The second half is the steady state: loading, shader compiles and the JIT are behind it.
+            double steadySeconds = seconds - secondsAtMeasureStart;
+            double steadyFps = measured > 0 && steadySeconds > 0 ? measured / steadySeconds : 0;
+            double steadyWork = measured > 0 ? (workTotal - workAtMeasureStart) / measured : 0;
             Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"LotPilot: {frames} frames in {seconds:0.00} s, {frames / seconds:0.0} fps; frame work {averageWork * 1000:0.00} ms average, {workWorst * 1000:0.0} ms worst ({1 / averageWork:0} fps uncapped); {bytesPerFrame:0} bytes allocated per frame in the second half."));
+            if (measured > 0)
+            {
+                Console.Out.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"LotPilot: steady second half: {steadyFps:0.0} fps, frame work {steadyWork * 1000:0.00} ms ({(steadyWork > 0 ? 1 / steadyWork : 0):0} fps uncapped)."));
+            }
         }
     }
 

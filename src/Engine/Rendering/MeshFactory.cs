@@ -78,6 +78,18 @@ public sealed class MeshBuilder
 
     public Vector3 PositionOf(int index) => _vertices[index];
 
+    public Vector3 NormalOf(int index) => _normals[index];
+
+    /// <summary>Adds a triangle of existing vertices, wound so that it faces the way their normals point.</summary>
+    public void TriangleFacingNormals(int a, int b, int c)
+    {
+        var geometric = Vector3.Cross(_vertices[c] - _vertices[a], _vertices[b] - _vertices[a]);
+        if (Vector3.Dot(geometric, _normals[a] + _normals[b] + _normals[c]) >= 0f)
+            Triangle(a, b, c);
+        else
+            Triangle(a, c, b);
+    }
+
     /// <summary>Copies the collected data into a mesh (a new one unless given) and marks it changed.</summary>
     public Mesh ToMesh(string name, Mesh? into = null)
     {
@@ -311,6 +323,121 @@ public static class MeshFactory
         }
 
         return b.ToMesh("Extrude");
+    }
+
+    /// <summary>
+    /// Extrudes a closed profile in local (z, y) along x like <see cref="Extrude"/>, with the edges round its
+    /// outline rounded off by <paramref name="bevel"/> metres in <paramref name="bevelSteps"/> facets, and the
+    /// two sides drawn in by <paramref name="tumblehome"/> metres for every metre of height above
+    /// <paramref name="tumbleFrom"/>, so that a car's cabin narrows towards its roof. Corners of the profile
+    /// gentler than <paramref name="creaseDegrees"/> are shaded smooth, so a profile sampled along a curve
+    /// reads as a curve rather than as facets. The bevel should stay well under the profile's smallest feature.
+    /// </summary>
+    public static Mesh ExtrudeRounded(IReadOnlyList<Vector2> profile, float width, float bevel, int bevelSteps = 2, float tumblehome = 0f, float tumbleFrom = 0f, float creaseDegrees = 35f)
+    {
+        var p = new List<Vector2>(profile.Count);
+        foreach (var point in profile)
+        {
+            if (p.Count == 0 || Vector2.DistanceSquared(p[^1], point) > 1e-8f)
+                p.Add(point);
+        }
+
+        if (p.Count > 1 && Vector2.DistanceSquared(p[0], p[^1]) <= 1e-8f)
+            p.RemoveAt(p.Count - 1);
+        if (p.Count < 3)
+            throw new ArgumentException("An extruded profile needs at least three points.", nameof(profile));
+        if (SignedArea(p) < 0f)
+            p.Reverse();
+        int n = p.Count;
+        bevel = Math.Clamp(bevel, 0f, width * 0.45f);
+        int steps = bevel > 0f ? Math.Max(1, bevelSteps) : 0;
+        float creaseCos = MathF.Cos(creaseDegrees * Mathf.Deg2Rad);
+
+        // Outward normals of the edges (a counter-clockwise outline has its inside on the left), and at each
+        // corner the mitre that insets both neighbouring edges by the same distance.
+        var edgeNormal = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var e = p[(i + 1) % n] - p[i];
+            edgeNormal[i] = Vector2.Normalize(new Vector2(e.Y, -e.X));
+        }
+
+        var mitre = new Vector2[n];
+        var cornerNormal = new Vector2[n];
+        var smooth = new bool[n];
+        for (int i = 0; i < n; i++)
+        {
+            var before = edgeNormal[(i + n - 1) % n];
+            var after = edgeNormal[i];
+            var sum = before + after;
+            var m = sum.LengthSquared() < 1e-10f ? after : Vector2.Normalize(sum);
+            mitre[i] = m / Math.Max(Vector2.Dot(m, after), 0.4f);
+            cornerNormal[i] = m;
+            smooth[i] = Vector2.Dot(before, after) >= creaseCos;
+        }
+
+        float HalfWidth(float y) => width / 2f - Math.Max(0f, y - tumbleFrom) * tumblehome;
+        Vector3 SideNormal(float side, float y) => Vector3.Normalize(new Vector3(side, y > tumbleFrom ? tumblehome : 0f, 0f));
+
+        // Step k of the rounding on one side: k = 0 where the outline's band ends, k = steps on the flat side.
+        Vector3 RingPoint(int i, int k, float side)
+        {
+            float angle = steps == 0 ? 0f : k / (float)steps * MathF.PI / 2f;
+            var q = p[i] - mitre[i] * (bevel * (1f - MathF.Cos(angle)));
+            return new Vector3(side * (HalfWidth(q.Y) - bevel + bevel * MathF.Sin(angle)), q.Y, q.X);
+        }
+
+        Vector3 RingNormal(Vector2 outline, int k, float side, float y)
+        {
+            float angle = steps == 0 ? 0f : k / (float)steps * MathF.PI / 2f;
+            return Vector3.Normalize(new Vector3(0f, outline.Y, outline.X) * MathF.Cos(angle) + SideNormal(side, y) * MathF.Sin(angle));
+        }
+
+        var b = new MeshBuilder();
+        int ring = 2 * (steps + 1);
+        for (int e = 0; e < n; e++)
+        {
+            int[] ends = { e, (e + 1) % n };
+            int start = b.VertexCount;
+            foreach (int i in ends)
+            {
+                var outline = smooth[i] ? cornerNormal[i] : edgeNormal[e];
+                for (int c = 0; c < ring; c++)
+                {
+                    float side = c <= steps ? -1f : 1f;
+                    int k = c <= steps ? steps - c : c - steps - 1;
+                    var at = RingPoint(i, k, side);
+                    b.Vertex(at, RingNormal(outline, k, side, at.Y), Vector2.Zero);
+                }
+            }
+
+            for (int c = 0; c + 1 < ring; c++)
+            {
+                int a0 = start + c, a1 = start + c + 1, b0 = start + ring + c, b1 = start + ring + c + 1;
+                b.TriangleFacingNormals(a0, a1, b1);
+                b.TriangleFacingNormals(a0, b1, b0);
+            }
+        }
+
+        // The flat sides: the outline inset by the bevel.
+        var inset = new List<Vector2>(n);
+        for (int i = 0; i < n; i++)
+            inset.Add(p[i] - mitre[i] * bevel);
+        var ears = Triangulate(SignedArea(inset) > 0f ? inset : p);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            int start = b.VertexCount;
+            for (int i = 0; i < n; i++)
+            {
+                var at = RingPoint(i, steps, side);
+                b.Vertex(at, SideNormal(side, at.Y), Vector2.Zero);
+            }
+
+            foreach (var (i, j, k) in ears)
+                b.TriangleFacingNormals(start + i, start + j, start + k);
+        }
+
+        return b.ToMesh("ExtrudeRounded");
     }
 
     /// <summary>A box with rounded vertical edges (radius in x–z), as a softer body panel or bollard base.</summary>

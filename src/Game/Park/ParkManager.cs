@@ -343,11 +343,34 @@ public sealed class ParkManager : Component
             hud.StarTimerBG.fillAmount = fill;
         if (hud.LoaderTimerBG != null)
             hud.LoaderTimerBG.fillAmount = fill;
+        // The texts change once a second; rebuilding them only then keeps the frame free of allocations.
         if (hud.TimeText != null)
-            hud.TimeText.text = FloatToTime(left, "#00:00");
+        {
+            int whole = left >= 0f ? (int)left : int.MinValue;
+            if (whole != _shownTimeLeft || whole == int.MinValue || !ReferenceEquals(hud.TimeText.text, _shownTimeLeftText))
+            {
+                _shownTimeLeft = whole;
+                _shownTimeLeftText = FloatToTime(left, "#00:00");
+                hud.TimeText.text = _shownTimeLeftText;
+            }
+        }
+
         if (hud.TimerText != null)
-            hud.TimerText.text = ((int)TimerIncreased).ToString(CultureInfo.InvariantCulture);
+        {
+            int driven = (int)TimerIncreased;
+            if (driven != _shownTimeDriven || !ReferenceEquals(hud.TimerText.text, _shownTimeDrivenText))
+            {
+                _shownTimeDriven = driven;
+                _shownTimeDrivenText = driven.ToString(CultureInfo.InvariantCulture);
+                hud.TimerText.text = _shownTimeDrivenText;
+            }
+        }
     }
+
+    private int _shownTimeLeft = int.MinValue;
+    private string? _shownTimeLeftText;
+    private int _shownTimeDriven = int.MinValue;
+    private string? _shownTimeDrivenText;
 
     // ---- level layout and the vehicle ----------------------------------------------------------
 

@@ -104,6 +104,7 @@ public static class ParkScene
 
         var hud = ParkScreens.BuildHud();
         var gear = ParkGearControl.Build(hud.GearSlot, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        ParkDrivingControls.Build(hud.UIParkMainObject);
 
         var manager = new GameObject("ParkManager").AddComponent<ParkManager>();
         ParkScreens.Wire(manager, hud);

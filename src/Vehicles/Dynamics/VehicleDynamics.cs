@@ -69,7 +69,7 @@ public sealed class VehicleDynamics
     public Body Body => _body;
     public VehicleSpec Spec { get; }
 
-    /// <summary>The handling preset on top of the spec.</summary>
+    /// <summary>The handling preset on top of the vehicle's VehicleSpec.</summary>
     public VehicleBehavior Behavior { get; set; } = VehicleBehavior.Neutral;
 
     // ---- settings a game may change while driving ----------------------------------------
@@ -154,7 +154,7 @@ public sealed class VehicleDynamics
     /// <summary>Wheel position in the body's frame: x right, y forward, metres from the body origin.</summary>
     public System.Numerics.Vector2 WheelPosition(int wheel) => new(_wheelLocal[wheel].X, _wheelLocal[wheel].Y);
 
-    /// <summary>Sets the body's mass, centre of mass and yaw inertia from the spec (adding fixtures resets them).</summary>
+    /// <summary>Sets the body's mass, centre of mass and yaw inertia from the VehicleSpec (adding fixtures resets them).</summary>
     public void ApplyMassProperties()
     {
         var s = Spec;

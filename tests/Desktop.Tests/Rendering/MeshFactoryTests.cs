@@ -5,7 +5,7 @@ namespace LotPilot.Desktop.Tests.Rendering;
 
 public class MeshFactoryTests
 {
-    public static TheoryData<string> Shapes => new() { "box", "plane", "cylinderY", "cylinderX", "cylinderZ", "sphere", "capsule", "tyre", "torus", "extrude", "extrudeClockwise", "roundedBox" };
+    public static TheoryData<string> Shapes => new() { "box", "plane", "cylinderY", "cylinderX", "cylinderZ", "sphere", "capsule", "tyre", "torus", "extrude", "extrudeClockwise", "extrudeRounded", "extrudeRoundedCabin", "roundedBox" };
 
     private static readonly Vector2[] CarProfile =
     {
@@ -27,6 +27,8 @@ public class MeshFactoryTests
         "torus" => MeshFactory.Torus(1f, 0.25f, 24, 10),
         "extrude" => MeshFactory.Extrude(CarProfile, 1.8f),
         "extrudeClockwise" => MeshFactory.Extrude(CarProfile.Reverse().ToArray(), 1.8f),
+        "extrudeRounded" => MeshFactory.ExtrudeRounded(CarProfile, 1.8f, 0.08f, 3),
+        "extrudeRoundedCabin" => MeshFactory.ExtrudeRounded(CarProfile.Reverse().ToArray(), 1.8f, 0.06f, 2, tumblehome: 0.25f, tumbleFrom: 0.9f),
         "roundedBox" => MeshFactory.RoundedBox(new Vector3(1, 2, 3), 0.3f),
         _ => throw new ArgumentOutOfRangeException(nameof(shape)),
     };
@@ -104,6 +106,14 @@ public class MeshFactoryTests
         var body = MeshFactory.Extrude(CarProfile, 1.8f);
         Assert.Equal(new Vector3(-0.9f, 0.3f, -2.2f), body.BoundsMin);
         Assert.Equal(new Vector3(0.9f, 1.5f, 2.2f), body.BoundsMax);
+
+        // Rounded edges keep the outline's size; the cabin's sides lean in above the belt.
+        var rounded = MeshFactory.ExtrudeRounded(CarProfile, 1.8f, 0.08f, 3);
+        Assert.Equal(new Vector3(-0.9f, 0.3f, -2.2f), rounded.BoundsMin);
+        Assert.Equal(new Vector3(0.9f, 1.5f, 2.2f), rounded.BoundsMax);
+        var cabin = MeshFactory.ExtrudeRounded(CarProfile, 1.8f, 0.06f, 2, tumblehome: 0.25f, tumbleFrom: 0.9f);
+        float roofHalfWidth = cabin.vertices.Where(v => v.Y > 1.49f).Max(v => v.X);
+        Assert.Equal(0.9f - 0.6f * 0.25f - 0.06f, roofHalfWidth, 3);
 
         var plane = MeshFactory.Plane(10, 6, 5, 3);
         Assert.All(plane.normals, n => Assert.Equal(Vector3.UnitY, n));

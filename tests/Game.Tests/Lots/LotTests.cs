@@ -35,13 +35,15 @@ public sealed class LotTests
         foreach (var area in lot.SpawnAreas)
             Assert.True(Inside(lot.Bounds, area), $"{kind}: spawn area {area.Name} leaves the lot");
         Assert.Equal(LotPilot.Game.Lots.TrafficCount(kind), lot.Root.GetComponentsInChildren<LotPilot.Vehicles.TrafficDriver>().Count(d => d.CompareTag(PropTemplates.TrafficTag)));
-        // At rest nothing stands in the barrier's zone, the player's car included.
+        // At rest nothing stands in the barrier's zone or the police car's, the player's car included.
         var barrier = Assert.Single(lot.Root.GetComponentsInChildren<SecurityAutomaticBarier>());
         var start = EngineObject.Instantiate(Resources.Load(PropTemplates.TrafficCar)!, lot.Anchor(LotAnchors.PlayerStart).position, lot.Anchor(LotAnchors.PlayerStart).rotation);
         start.tag = "Player";
         start.GetComponent<LotPilot.Vehicles.TrafficDriver>()!.enabled = false;
         host.RunFrames(3);
         Assert.False(barrier.active, $"{kind}: something waits in the barrier's zone");
+        var police = lot.Root.GetComponentsInChildren<LotPilot.Vehicles.TrafficDriver>().Single(d => d.CompareTag(PropTemplates.PoliceTag));
+        Assert.Equal(LotPilot.Vehicles.TrafficBehavior.FollowWaypoints, police.behavior);
         Assert.Single(lot.Root.GetComponentsInChildren<SecurityCameraRotate>());
     }
 

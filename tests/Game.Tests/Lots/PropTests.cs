@@ -277,4 +277,27 @@ public sealed class PropTests
         host.RunFrames(2);
         Assert.Equal(own, paint.bodyPaintMesh.sharedMaterial!.color);
     }
+
+    // ---- traffic zone -------------------------------------------------------------------------
+
+    [Fact]
+    public void A_traffic_zone_wakes_its_car_for_the_player_and_the_car_joins_the_lot_loop()
+    {
+        using var host = Host();
+        var lot = LotPilot.Game.Lots.Build(LotKind.SurfaceLot);
+        var start = lot.Anchor(LotAnchors.TrafficStart);
+        var zone = Place(PropTemplates.TrafficZone, start.position - start.forward * 16f, start.eulerAngles.Y);
+        var car = zone.GetComponent<ParkTriggerCarManager>()!.AIVehicle!;
+        BoxCar("AICar", zone.transform.position);
+        host.RunFrames(5);
+        Assert.False(car.activeSelf);
+
+        BoxCar("Player", zone.transform.position + new Vector3(0f, 0f, 0.5f));
+        host.RunFrames(3);
+        Assert.True(car.activeSelf);
+        var driver = car.GetComponent<TrafficDriver>()!;
+        Assert.Equal(lot.TrafficLoop.Count, driver.waypoints.Count);
+        host.RunSeconds(4f);
+        Assert.True(driver.vehicle.speed > 5f, "the woken car did not drive off");
+    }
 }

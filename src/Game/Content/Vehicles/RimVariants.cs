@@ -48,37 +48,51 @@ internal static class RimVariants
         {
             var d = s_designs[k];
             var face = MeshKit.Cached($"rim/{k}/{radius:0.###}/{width:0.###}", () => FaceMesh(d, radius, width));
-            var dark = MeshKit.Cached($"rimwell/{k}/{radius:0.###}/{width:0.###}", () => WellMesh(d, radius, width));
             var material = d.Chrome ? Parts.Chrome(d.Name, d.Color) : Parts.Paint(d.Name, d.Color, 0.6f, 0.2f);
             var rim = Parts.Solid(d.Name, wheel, face, material, default, leftSide ? MeshKit.Euler(0f, 180f, 0f) : null);
-            Parts.AddRenderer(GameObject.Create("Well", rim.transform), dark, well);
+            // The dark well behind every rim is part of the tyre; only the discs carry vent holes of their own.
+            if (d.Style is RimStyle.Disc or RimStyle.Steel)
+                Parts.AddRenderer(GameObject.Create("Vents", rim.transform), MeshKit.Cached($"rimvents/{k}/{radius:0.###}/{width:0.###}", () => VentMesh(d, radius, width)), well);
         }
     }
 
     private static float RimRadius(float radius) => radius * 0.66f;
 
-    private static Mesh WellMesh(Design d, float radius, float width)
+    /// <summary>
+    /// The tyre with the dark well and centre cap that sit behind and in front of every rim, on both faces
+    /// so one mesh serves the wheels of either side.
+    /// </summary>
+    public static Mesh TyreMesh(float radius, float width)
+    {
+        float rr = RimRadius(radius);
+        var kit = new MeshKit().Add(MeshFactory.Tyre(radius, width, radius * 0.15f, 28), Vector3.Zero);
+        var well = MeshFactory.Cylinder(rr, 0.012f, 24, MeshAxis.X);
+        var cap = MeshFactory.Cylinder(rr * 0.08f, 0.01f, 10, MeshAxis.X);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            kit.Add(well, new Vector3(side * (width / 2f + 0.004f), 0f, 0f));
+            kit.Add(cap, new Vector3(side * (width / 2f + 0.038f), 0f, 0f));
+        }
+
+        return kit.ToMesh("Tyre");
+    }
+
+    private static Mesh VentMesh(Design d, float radius, float width)
     {
         float rr = RimRadius(radius);
         float x0 = width / 2f;
         var kit = new MeshKit();
-        kit.Add(MeshFactory.Cylinder(rr, 0.012f, 32, MeshAxis.X), new Vector3(x0 + 0.004f, 0f, 0f));
-        if (d.Style is RimStyle.Disc or RimStyle.Steel)
+        int holes = d.Style == RimStyle.Disc ? d.Spokes : 8;
+        float hr = d.Style == RimStyle.Disc ? rr * 0.2f : rr * 0.09f;
+        float at = d.Style == RimStyle.Disc ? rr * 0.58f : rr * 0.62f;
+        var hole = MeshFactory.Cylinder(hr, 0.006f, 12, MeshAxis.X);
+        for (int i = 0; i < holes; i++)
         {
-            // Vent holes, dark against the disc.
-            int holes = d.Style == RimStyle.Disc ? d.Spokes : 8;
-            float hr = d.Style == RimStyle.Disc ? rr * 0.2f : rr * 0.09f;
-            float at = d.Style == RimStyle.Disc ? rr * 0.58f : rr * 0.62f;
-            var hole = MeshFactory.Cylinder(hr, 0.006f, 12, MeshAxis.X);
-            for (int i = 0; i < holes; i++)
-            {
-                float a = i * MathF.Tau / holes;
-                kit.Add(hole, new Vector3(x0 + 0.019f, at * MathF.Cos(a), at * MathF.Sin(a)));
-            }
+            float a = i * MathF.Tau / holes;
+            kit.Add(hole, new Vector3(x0 + 0.019f, at * MathF.Cos(a), at * MathF.Sin(a)));
         }
 
-        kit.Add(MeshFactory.Cylinder(rr * 0.08f, 0.01f, 10, MeshAxis.X), new Vector3(x0 + 0.038f, 0f, 0f));
-        return kit.ToMesh("RimWell");
+        return kit.ToMesh("RimVents");
     }
 
     private static Mesh FaceMesh(Design d, float radius, float width)
@@ -88,7 +102,7 @@ internal static class RimVariants
         float hub = rr * 0.24f;
         var kit = new MeshKit();
         // The outer lip: a ring turned onto the wheel's axis.
-        kit.Add(MeshFactory.Torus(rr - 0.012f, 0.014f, 32, 8), new Vector3(x0 + 0.01f, 0f, 0f), MeshKit.Euler(0f, 0f, 90f));
+        kit.Add(MeshFactory.Torus(rr - 0.012f, 0.014f, 28, 6), new Vector3(x0 + 0.01f, 0f, 0f), MeshKit.Euler(0f, 0f, 90f));
         kit.Add(MeshFactory.Cylinder(hub, 0.03f, 16, MeshAxis.X), new Vector3(x0 + 0.02f, 0f, 0f));
         switch (d.Style)
         {

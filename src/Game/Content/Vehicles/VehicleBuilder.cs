@@ -69,7 +69,7 @@ public static class VehicleBuilder
             SpoilerVariants.AddTo(spoilerParent, def.Name, shape.SpoilerWidth);
         }
 
-        var sensorParent = BuildSensors(root.transform, shape);
+        var sensorParent = BuildSensors(root.transform, def.Name, shape);
         var plates = BuildPlates(root.transform, shape);
         BuildCornerMarkers(root.transform, p.Length, p.Width);
 
@@ -106,8 +106,8 @@ public static class VehicleBuilder
             {
                 BodyMaterial.Paint => paint,
                 BodyMaterial.Glass => Parts.Glass(),
-                BodyMaterial.Trim => Parts.Matte("Trim", new Color(0.1f, 0.1f, 0.11f), 0.3f),
-                BodyMaterial.Chrome => Parts.Chrome("Chrome", new Color(0.8f, 0.81f, 0.83f)),
+                BodyMaterial.Trim => Parts.Matte("Trim", new Color(0.12f, 0.12f, 0.13f), 0.35f),
+                BodyMaterial.Chrome => Parts.Chrome("Chrome", new Color(0.6f, 0.62f, 0.65f)),
                 BodyMaterial.Chassis => Parts.Matte("Chassis", new Color(0.16f, 0.16f, 0.17f)),
                 BodyMaterial.Cargo => Parts.Paint("Cargo", cargo, 0.45f, 0.1f),
                 BodyMaterial.Headlight => Parts.Glow("HeadlightLens", new Color(0.95f, 0.95f, 0.9f), 0.35f),
@@ -120,7 +120,7 @@ public static class VehicleBuilder
     private static GameObject[] BuildWheels(Transform root, VehicleController controller, VehicleDefinition def)
     {
         var p = def.Physics;
-        var tyre = MeshKit.Cached($"tyre/{p.WheelRadius:0.###}/{def.WheelWidth:0.###}", () => MeshFactory.Tyre(p.WheelRadius, def.WheelWidth, p.WheelRadius * 0.15f, 28));
+        var tyre = MeshKit.Cached($"tyre+well/{p.WheelRadius:0.###}/{def.WheelWidth:0.###}", () => RimVariants.TyreMesh(p.WheelRadius, def.WheelWidth));
         var rubber = Parts.Matte("Tyre", new Color(0.06f, 0.06f, 0.065f), 0.2f);
         var wheels = new GameObject[VehicleDynamics.WheelCount];
         for (int i = 0; i < wheels.Length; i++)
@@ -144,12 +144,15 @@ public static class VehicleBuilder
     {
         float l2 = shape.Length / 2f;
         float x = shape.Width / 2f - shape.HeadlightInset;
-        var lens = VehicleBodyShape.HeadlightLens;
+        var lens = shape.HeadlightSize;
 
-        var glowMesh = MeshKit.Cached($"glow/{shape.Width:0.###}/{shape.HeadlightInset:0.###}", () => new MeshKit()
+        var glowMesh = MeshKit.Cached($"glow/{shape.Width:0.###}/{shape.HeadlightInset:0.###}/{lens.X:0.###}/{lens.Y:0.###}", () => new MeshKit()
             .Box(new Vector3(x, 0f, 0f), lens * 1.05f).Box(new Vector3(-x, 0f, 0f), lens * 1.05f).ToMesh("HeadlightGlow"));
-        var low = Parts.Solid("LowBeamGlow", root, glowMesh, Parts.Glow("LowBeam", new Color(1f, 0.96f, 0.85f), 2.2f), new Vector3(0f, shape.HeadlightY, l2 + 0.005f));
-        var high = Parts.Solid("HighBeamGlow", root, glowMesh, Parts.Glow("HighBeam", new Color(1f, 1f, 0.95f), 3.5f), new Vector3(0f, shape.HeadlightY, l2 + 0.01f));
+        var low = Parts.Solid("LowBeamGlow", root, glowMesh, Parts.Glow("LowBeam", new Color(1f, 0.96f, 0.85f), 2.2f), new Vector3(0f, shape.HeadlightY, shape.HeadlightZ + 0.002f));
+        var high = Parts.Solid("HighBeamGlow", root, glowMesh, Parts.Glow("HighBeam", new Color(1f, 1f, 0.95f), 3.5f), new Vector3(0f, shape.HeadlightY, shape.HeadlightZ + 0.004f));
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -shape.HeadlightPitch);
+        low.transform.localRotation = tilt;
+        high.transform.localRotation = tilt;
         low.SetActive(false);
         high.SetActive(false);
 
@@ -178,7 +181,7 @@ public static class VehicleBuilder
     /// three one-metre rays fanned from straight out to the corner. The rays start just inside the body
     /// so the vehicle's own collider, which contains their origin, never stops them.
     /// </summary>
-    private static Transform BuildSensors(Transform root, VehicleBodyShape shape)
+    private static Transform BuildSensors(Transform root, string key, VehicleBodyShape shape)
     {
         var parent = GameObject.Create(SensorParentName, root).transform;
         float l2 = shape.Length / 2f;
@@ -186,7 +189,6 @@ public static class VehicleBuilder
         float back = Math.Max(-l2, shape.ColliderBack) + 0.04f;
         float x = shape.Width / 2f - 0.04f;
         float y = shape.SensorY;
-        var pod = MeshKit.Cached("sensor/pod", () => MeshFactory.Cylinder(0.022f, 0.02f, 12, MeshAxis.Z));
         var podMaterial = Parts.Matte("SensorPod", new Color(0.12f, 0.12f, 0.13f), 0.5f);
 
         for (int g = 0; g < 6; g++)
@@ -194,6 +196,7 @@ public static class VehicleBuilder
             var group = GameObject.Create(SensorGroupNames[g], parent);
             bool right = g % 2 == 0;
             float side = right ? 1f : -1f;
+            var rays = new (Vector3 At, float Yaw)[3];
             for (int r = 0; r < 3; r++)
             {
                 Vector3 at;
@@ -217,8 +220,29 @@ public static class VehicleBuilder
                 var ray = GameObject.Create($"Ray{r}", group.transform, at);
                 ray.transform.localRotation = MeshKit.Euler(0f, yaw, 0f);
                 ray.AddComponent<VehicleRaySensor>().Length = 1f;
-                Parts.Solid("Pod", ray.transform, pod, podMaterial, new Vector3(0f, 0f, 0.05f));
+                rays[r] = (at, yaw);
             }
+
+            // The group's three pods are one mesh, set into the bumper face (or the flank) in front of their rays.
+            int kind = g / 2;
+            var pods = MeshKit.Cached($"{key}/sensors/{g}", () =>
+            {
+                var pod = MeshFactory.Cylinder(0.022f, 0.02f, 10, MeshAxis.Z);
+                var kit = new MeshKit();
+                foreach (var (at, yaw) in rays)
+                {
+                    var face = kind switch
+                    {
+                        0 => new Vector3(at.X, at.Y, shape.BumperFront),
+                        1 => new Vector3(side * (shape.Width / 2f + 0.005f), at.Y, at.Z),
+                        _ => new Vector3(at.X, at.Y, shape.BumperBack),
+                    };
+                    kit.Add(pod, face, MeshKit.Euler(0f, yaw, 0f));
+                }
+
+                return kit.ToMesh("SensorPods");
+            });
+            Parts.Solid("Pods", group.transform, pods, podMaterial);
 
             // After its rays, so each frame it reads the hits its rays have just found.
             group.AddComponent<VehicleRayController>();
@@ -231,26 +255,58 @@ public static class VehicleBuilder
     {
         var parent = GameObject.Create(PlateParentName, root);
         var plate = parent.AddComponent<VehicleUIPlateForCar>();
-        var board = MeshKit.Cached("plate/board", () => MeshFactory.Box(new Vector3(0.52f, 0.12f, 0.012f)));
-        var boardMaterial = Parts.Matte("Plate", new Color(0.96f, 0.96f, 0.94f), 0.5f);
-        var stripMesh = MeshKit.Cached("plate/strip", () => MeshFactory.Box(new Vector3(0.045f, 0.11f, 0.014f)));
-        var stripMaterial = Parts.Matte("PlateStrip", new Color(0.1f, 0.25f, 0.7f), 0.5f);
-        float l2 = shape.Length / 2f;
+        var boardMaterial = Parts.Matte("Plate", Color.White, 0.5f);
+        boardMaterial.mainTexture = PlateFace.Value;
 
-        var front = Parts.Solid("PlateFront", parent.transform, board, boardMaterial, new Vector3(0f, shape.FrontPlateY, l2 + 0.03f));
-        Parts.Solid("Strip", front.transform, stripMesh, stripMaterial, new Vector3(-0.235f, 0f, 0f));
+        // The blue band sits at the reader's left on both plates: +x at the front, −x at the back.
+        var front = Parts.Solid("PlateFront", parent.transform, MeshKit.Cached("plate/front", () => PlateBoard(bandAtPlusX: true)), boardMaterial, new Vector3(0f, shape.FrontPlateY, shape.FrontPlateZ + 0.004f));
         plate.UserNamePlateFrontText = PlateText(front.transform, facingForward: true);
 
-        var back = Parts.Solid("PlateBack", parent.transform, board, boardMaterial, new Vector3(0f, shape.RearPlateY, shape.RearPlateZ - 0.02f));
-        Parts.Solid("Strip", back.transform, stripMesh, stripMaterial, new Vector3(0.235f, 0f, 0f));
+        var back = Parts.Solid("PlateBack", parent.transform, MeshKit.Cached("plate/back", () => PlateBoard(bandAtPlusX: false)), boardMaterial, new Vector3(0f, shape.RearPlateY, shape.RearPlateZ - 0.004f));
         plate.UserNamePlateBackText = PlateText(back.transform, facingForward: false);
         return parent;
     }
 
+    private const float PlateWidth = 0.52f, PlateHeight = 0.12f;
+
+    /// <summary>A plate board whose picture runs across it, so the band of <see cref="PlateFace"/> lands at one end.</summary>
+    private static Mesh PlateBoard(bool bandAtPlusX)
+    {
+        var board = MeshFactory.Box(new Vector3(PlateWidth, PlateHeight, 0.012f));
+        for (int i = 0; i < board.vertices.Length; i++)
+        {
+            var v = board.vertices[i];
+            float u = v.X / PlateWidth + 0.5f;
+            board.uv[i] = new Vector2(bandAtPlusX ? 1f - u : u, v.Y / PlateHeight + 0.5f);
+        }
+
+        board.MarkChanged();
+        return board;
+    }
+
+    /// <summary>A white plate with a blue band at its u = 0 end and a thin dark border.</summary>
+    private static readonly Lazy<Texture2D> PlateFace = new(() =>
+    {
+        const int w = 104, h = 24;
+        var tex = new Texture2D(w, h) { name = "PlateFace" };
+        for (int y = 0; y < h; y++)
+        {
+            for (int x = 0; x < w; x++)
+            {
+                bool border = x == 0 || y == 0 || x == w - 1 || y == h - 1;
+                var c = border ? new Color(0.15f, 0.15f, 0.17f) : x < 10 ? new Color(0.1f, 0.25f, 0.7f) : new Color(0.96f, 0.96f, 0.94f);
+                tex.SetPixel(x, y, c);
+            }
+        }
+
+        tex.Apply();
+        return tex;
+    });
+
     /// <summary>A label just off the plate's face; a label reads from its −z side, so the front one turns round.</summary>
     private static TextMesh PlateText(Transform plate, bool facingForward)
     {
-        var go = GameObject.Create("PlateText", plate, new Vector3(facingForward ? 0.02f : -0.02f, 0f, facingForward ? 0.008f : -0.008f));
+        var go = GameObject.Create("PlateText", plate, new Vector3(facingForward ? -0.02f : 0.02f, 0f, facingForward ? 0.008f : -0.008f));
         if (facingForward)
             go.transform.localRotation = MeshKit.Euler(0f, 180f, 0f);
         var text = go.AddComponent<TextMesh>();

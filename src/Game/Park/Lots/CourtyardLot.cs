@@ -127,7 +127,7 @@ internal static class CourtyardLot
         k.Anchor(LotAnchors.PlayerStart, new Vector3(0f, 0f, -23.5f), 0f);
         k.Anchor(LotAnchors.Gate, new Vector3(0f, 0f, -31.2f), 0f);
         k.Anchor(LotAnchors.CameraPole, new Vector3(-15.3f, 0f, -29.3f), 30f);
-        k.Anchor(LotAnchors.PoliceSpot, new Vector3(-11.5f, 0f, -25.8f), 90f);
+        k.Anchor(LotAnchors.PoliceSpot, new Vector3(-11.5f, 0f, -25.8f), 0f);
         k.Anchor(LotAnchors.TrafficStart, new Vector3(-7f, 0f, -8f), 0f);
         k.Overview(new Vector3(9f, 18f, -44f), new Vector3(0f, 0f, -4f));
 

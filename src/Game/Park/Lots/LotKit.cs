@@ -36,6 +36,7 @@ internal sealed class LotKit
     {
         Kind = kind;
         Name = name;
+        Rng = new RandomSource(4242 + (int)kind);
         Root = new GameObject(name);
         Root.tag = NonObstacleTag;
         _colliders = GameObject.Create("Colliders", Root.transform).transform;
@@ -91,7 +92,7 @@ internal sealed class LotKit
     public Mesh UnitPlane { get; }
 
     /// <summary>Seeded from the lot's kind, so a lot looks the same on every run.</summary>
-    public RandomSource Rng { get; } = new(4242);
+    public RandomSource Rng { get; }
 
     public int SolidCount => _solids;
 

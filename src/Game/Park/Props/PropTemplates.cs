@@ -17,6 +17,7 @@ public static class PropTemplates
     public const string PoliceCar = "Props/PoliceCar";
     public const string PolicePatrol = "Props/PolicePatrol";
     public const string TrafficCar = "Props/TrafficCar";
+    public const string TrafficZone = "Props/TrafficZone";
 
     /// <summary>Tag of traffic cars; it contains "AI", which barriers and the bay rules look for.</summary>
     public const string TrafficTag = "AICar";
@@ -27,7 +28,7 @@ public static class PropTemplates
     /// <summary>Metres from the lane's centre to the barrier's hinge; the arm spans the lane from there.</summary>
     public const float GateHalfWidth = 4.4f;
 
-    public static IReadOnlyList<string> Paths { get; } = [BarrierGate, CameraPole, PoliceCar, PolicePatrol, TrafficCar];
+    public static IReadOnlyList<string> Paths { get; } = [BarrierGate, CameraPole, PoliceCar, PolicePatrol, TrafficCar, TrafficZone];
 
     public static void Register(ResourceRegistry resources)
     {
@@ -36,6 +37,7 @@ public static class PropTemplates
         resources.Register(PoliceCar, () => BuildPoliceCar(patrol: false));
         resources.Register(PolicePatrol, () => BuildPoliceCar(patrol: true));
         resources.Register(TrafficCar, BuildTrafficCar);
+        resources.Register(TrafficZone, BuildTrafficZone);
     }
 
     /// <summary>The paints a park scene hands to <see cref="ParkManager.AIBodyMatList"/> for its traffic.</summary>
@@ -124,6 +126,26 @@ public static class PropTemplates
         driver.speedLimit = 20f;
         root.AddComponent<TrafficRouteFollower>();
         root.AddComponent<AIMaterialController>().bodyPaintMesh = body;
+        return root;
+    }
+
+    /// <summary>
+    /// A zone 8 m square that wakes a hidden traffic car when the player drives in: the car waits 16 m
+    /// ahead (local +z), facing the zone, and on waking joins the lot's loop from where it stands.
+    /// </summary>
+    private static GameObject BuildTrafficZone()
+    {
+        var root = new GameObject("TrafficZone") { tag = "NonObstacle" };
+        var zone = root.AddComponent<BoxCollider>();
+        zone.isTrigger = true;
+        zone.size = new Vector3(8f, 2f, 8f);
+        var car = BuildTrafficCar();
+        car.transform.SetParent(root.transform, false);
+        car.transform.localPosition = new Vector3(0f, 0f, 16f);
+        car.transform.localRotation = VectorMath.Euler(0f, 180f, 0f);
+        var manager = root.AddComponent<ParkTriggerCarManager>();
+        manager.AIVehicle = car;
+        manager.isAI = false;
         return root;
     }
 
