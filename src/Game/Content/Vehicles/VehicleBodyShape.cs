@@ -355,7 +355,7 @@ internal sealed class VehicleBodyShape
 
         var roofFront = c.Cabin[1];
         var roofRear = c.Cabin[2];
-        float roofY = Math.Min(roofFront.Y, roofRear.Y);
+        float roofY = (roofFront.Y + roofRear.Y) / 2f;
         float roofFrontZ = roofFront.Z - roofFront.R * 0.5f;
         float roofRearZ = roofRear.Z + roofRear.R * 0.5f;
         RoofMount = new Vector3(0f, roofY, (roofFrontZ + roofRearZ) / 2f);
