@@ -16,6 +16,10 @@ public static class ParkScene
     /// <summary>Bay size: x is the width, z the length, metres.</summary>
     public static readonly Vector3 BaySize = new(3f, 0.1f, 6f);
 
+    /// <summary>The chase camera's distance behind and height above the vehicle, metres; bonus levels set their own.</summary>
+    public const float ChaseDistance = 7.5f;
+    public const float ChaseHeight = 3.6f;
+
     /// <summary>The bay marking's colours: nothing inside, partly inside, fully inside.</summary>
     public static Color[] BayColours =>
     [
@@ -94,6 +98,9 @@ public static class ParkScene
         cameraObject.transform.rotation = start.rotation * VectorMath.Euler(18f, 0f, 0f);
         cameraObject.AddComponent<Camera>().fieldOfView = 55f;
         var chaseCamera = VehicleBridge.AddChaseCamera(cameraObject);
+        // Higher and further back than a road camera: a parking player needs to see the bay beyond the
+        // car, the cars either side of it and, on trailer levels, past the trailer.
+        VehicleBridge.SetCameraDistanceHeight(chaseCamera, ChaseDistance, ChaseHeight);
 
         var hud = ParkScreens.BuildHud();
         var gear = ParkGearControl.Build(hud.GearSlot, Anchor.Stretch, Vector2.Zero, Vector2.Zero);

@@ -10,8 +10,11 @@ namespace LotPilot.Game;
 /// </summary>
 public sealed class TrafficWakeLink : Component
 {
+    /// <summary>The default of <see cref="searchRadius"/>.</summary>
+    public const float DefaultSearchRadius = 60f;
+
     /// <summary>Farthest a car may stand from the zone and still belong to it, metres.</summary>
-    public float searchRadius = 60f;
+    public float searchRadius = DefaultSearchRadius;
 
     protected override void Awake()
     {

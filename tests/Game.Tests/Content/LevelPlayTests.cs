@@ -89,13 +89,21 @@ public sealed class LevelPlayTests : IDisposable
         Assert.False(M.GamePauseActive, $"{label}: the game ended before the player touched anything (a crash at the start)");
 
         var car = M.CurrentVehicle!;
+        var problems = new List<string>();
+        // Every traffic car a level places waits for its zone; a zone without a car, or a car without a zone, is a slip.
+        var zones = EngineObject.FindObjectsOfType<ParkTriggerCarManager>(includeInactive: true);
+        var asleep = EngineObject.FindObjectsOfType<LotPilot.Vehicles.TrafficDriver>(includeInactive: true).Where(d => d.CompareTag(PropTemplates.TrafficTag)).ToArray();
+        if (zones.Any(z => z.AIVehicle == null))
+            problems.Add($"{label}: a traffic zone found no traffic car within {TrafficWakeLink.DefaultSearchRadius} m placed before it");
+        if (asleep.Length != zones.Count(z => z.AIVehicle != null))
+            problems.Add($"{label}: {asleep.Length} traffic cars for {zones.Count} zones");
+
         string? bonus = level.BonusVehicle is null ? null : _host.Runtime.Resources.TemplatePaths.First(p => _host.Runtime.Resources.Find(p)?.instanceID == level.BonusVehicle.instanceID);
         var (width, length, vehicleName) = Vehicle(level, bonus);
         var trailer = car.GetComponent<LotPilot.Vehicles.VehicleController>()?.attachedTrailer?.gameObject;
         bool Ours(Collider c) => c.transform.IsChildOf(car.transform) || (trailer != null && c.transform.IsChildOf(trailer.transform));
         bool Solid(Collider c) => !Ours(c) && !c.CompareTag(PropTemplates.TrafficTag) && !c.CompareTag(PropTemplates.PoliceTag);
 
-        var problems = new List<string>();
         var start = new LotArea("Start", level.StartPosition, new Vector2(width, length), level.StartRotation.Y);
         if (Blocked(start, 0f, Solid) is { } s)
             problems.Add($"{label}: {s} stands where {vehicleName} starts");

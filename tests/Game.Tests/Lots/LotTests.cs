@@ -107,7 +107,8 @@ public sealed class LotTests
 
         var lights = lot.Root.GetComponentsInChildren<Light>();
         Assert.Single(lights, l => l.type == LightType.Directional);
-        Assert.InRange(lights.Count(l => l.type == LightType.Point), 2, 4);
+        // Daylight lots light nothing but the sun; the courtyard at dusk has its lamps.
+        Assert.InRange(lights.Count(l => l.type == LightType.Point), kind == LotKind.CourtyardLot ? 2 : 0, kind == LotKind.CourtyardLot ? 4 : 0);
         // Every material is batched into one mesh, so the whole lot stays a few dozen draws.
         Assert.InRange(lot.Root.GetComponentsInChildren<MeshRenderer>().Length, 10, 40);
     }

@@ -97,7 +97,7 @@ internal static class CourtyardLot
 
         k.LampPost(new Vector3(0f, 0.16f, -2.5f), 90f, 6f, light: true, solid: false, twin: true, intensity: 2.4f);
         k.LampPost(new Vector3(0f, 0.16f, 8.5f), 90f, 6f, light: true, solid: false, twin: true, intensity: 2.4f);
-        // Wall lamps over the bays: glowing fittings, two of them lit.
+        // Wall lamps over the bays: glowing fittings only; the two island lamps are the yard's lights, since every light costs each pixel.
         for (int i = 0; i < 4; i++)
         {
             float z = -18f + 13f * i;
@@ -107,8 +107,6 @@ internal static class CourtyardLot
             k.Batch(k.Glow).Box(new Vector3(15.62f, 4.05f, z + 6f), new Vector3(0.1f, 0.1f, 0.5f));
         }
 
-        k.PointLight("WallLight", new Vector3(-14.8f, 3.8f, -18f), new Color(1f, 0.8f, 0.5f), 2f, 16f);
-        k.PointLight("WallLight", new Vector3(14.8f, 3.8f, 14f), new Color(1f, 0.8f, 0.5f), 2f, 16f);
         // Street lamps along the pavement: glowing heads only.
         foreach (float x in new[] { -40f, -20f, 20f, 40f })
             k.LampPost(new Vector3(x, 0.12f, -31.2f), 180f, 6.5f, solid: false);

@@ -117,9 +117,9 @@ internal static class LoadingYard
         Fence(k, new Vector3(-HalfX, 0, -HalfZ - 0.4f), new Vector3(-5.2f, 0, -HalfZ - 0.4f));
         Fence(k, new Vector3(5.2f, 0, -HalfZ - 0.4f), new Vector3(HalfX, 0, -HalfZ - 0.4f));
 
-        // Floodlight masts; by day the two by the entrance carry a light, since every light costs each pixel.
-        Mast(k, new Vector3(-40f, 0f, -41.5f), 30f, light: true);
-        Mast(k, new Vector3(40f, 0f, -41.5f), -30f, light: true);
+        // Floodlight masts, switched off by day: every light costs each pixel, and the sun outshines them.
+        Mast(k, new Vector3(-40f, 0f, -41.5f), 30f, light: false);
+        Mast(k, new Vector3(40f, 0f, -41.5f), -30f, light: false);
         Mast(k, new Vector3(-46f, 0f, 40f), 150f, light: false);
         Mast(k, new Vector3(46f, 0f, 40f), 210f, light: false);
 

@@ -61,7 +61,7 @@ internal sealed class LotKit
         TrailerBody = Mat("TrailerBody", new Color(0.93f, 0.93f, 0.94f), LotArt.Cladding, 0.35f);
 
         Trunk = MeshFactory.Cylinder(0.16f, 1f, 7);
-        Crown = MeshFactory.Sphere(1f, 10);
+        Crown = MeshFactory.Sphere(1f, 8);
         Pole = MeshFactory.Cylinder(0.09f, 1f, 8);
         UnitPlane = MeshFactory.Plane(1f, 1f);
     }

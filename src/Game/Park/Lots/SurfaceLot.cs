@@ -68,9 +68,9 @@ internal static class SurfaceLot
         k.Hatch(new Vector3(-22f, 0f, -21f), 10f, 6f, 0f);
         k.Hatch(new Vector3(22f, 0f, -21f), 10f, 6f, 0f);
 
-        // Lamps: by day only the two twin lamps on the island carry a light; every light costs each pixel.
-        k.LampPost(new Vector3(-10f, 0.16f, 6f), 0f, 7f, light: true, solid: false, twin: true);
-        k.LampPost(new Vector3(10f, 0.16f, 6f), 0f, 7f, light: true, solid: false, twin: true);
+        // Lamps: by day none carries a light, only glowing heads; every light costs each pixel, and the sun outshines them.
+        k.LampPost(new Vector3(-10f, 0.16f, 6f), 0f, 7f, solid: false, twin: true);
+        k.LampPost(new Vector3(10f, 0.16f, 6f), 0f, 7f, solid: false, twin: true);
         k.LampPost(new Vector3(-5.8f, 0.16f, -14.8f), 180f, 6.5f, solid: false);
         k.LampPost(new Vector3(5.8f, 0.16f, -14.8f), 180f, 6.5f, solid: false);
         foreach (float z in new[] { -16f, 0f, 16f })
