@@ -18,6 +18,7 @@ internal static class CourtyardLot
     {
         var k = new LotKit(LotKind.CourtyardLot, "CourtyardLot");
         var drivable = new PlaneBounds(new Vector2(-HalfX, -HalfZ), new Vector2(HalfX, HalfZ));
+        k.ShadowArea = drivable;
         var outer = new PlaneBounds(new Vector2(-60f, -58f), new Vector2(60f, 44f));
 
         k.Sky(new Color(0.16f, 0.2f, 0.42f), new Color(0.96f, 0.62f, 0.42f), new Color(0.42f, 0.41f, 0.5f), new Color(0.55f, 0.45f, 0.5f), 45f, 170f);

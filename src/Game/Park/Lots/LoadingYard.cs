@@ -18,6 +18,7 @@ internal static class LoadingYard
     {
         var k = new LotKit(LotKind.LoadingYard, "LoadingYard");
         var drivable = new PlaneBounds(new Vector2(-HalfX, -HalfZ), new Vector2(HalfX, HalfZ));
+        k.ShadowArea = drivable;
         var outer = new PlaneBounds(new Vector2(-84f, -72f), new Vector2(84f, 92f));
 
         k.Sky(new Color(0.32f, 0.48f, 0.78f), new Color(0.95f, 0.82f, 0.62f), new Color(0.44f, 0.44f, 0.48f), new Color(0.86f, 0.78f, 0.68f), 80f, 280f);

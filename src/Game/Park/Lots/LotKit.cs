@@ -29,6 +29,7 @@ internal sealed class LotKit
     private readonly List<Transform> _loop = new();
     private readonly Transform _colliders;
     private readonly Transform _anchorRoot;
+    private readonly Material[] _farTrees;
     private int _lights;
     private int _solids;
 
@@ -59,6 +60,7 @@ internal sealed class LotKit
         Hazard = Mat("Hazard", Color.White, LotArt.Hazard, 0.3f);
         Roof = Mat("Roof", new Color(0.5f, 0.5f, 0.52f), LotArt.Concrete, 0.05f);
         TrailerBody = Mat("TrailerBody", new Color(0.93f, 0.93f, 0.94f), LotArt.Cladding, 0.35f);
+        _farTrees = [Mat("BarkFar", Bark.color, LotArt.Bark, 0.05f), Mat("LeavesFar", Leaves.color, LotArt.Foliage, 0.08f), Mat("LeavesDarkFar", LeavesDark.color, LotArt.Foliage, 0.08f)];
 
         Trunk = MeshFactory.Cylinder(0.16f, 1f, 7);
         Crown = MeshFactory.Sphere(1f, 8);
@@ -95,6 +97,13 @@ internal sealed class LotKit
     public RandomSource Rng { get; }
 
     public int SolidCount => _solids;
+
+    /// <summary>
+    /// Where trees cast shadows: the drivable area and 3 m round it. Trees beyond (and the low hedges)
+    /// stand in their own batches that cast none: their shadows fall on the grass, and drawing the
+    /// scenery's foliage into the shadow map every frame was most of the shadow pass.
+    /// </summary>
+    public PlaneBounds? ShadowArea { get; set; }
 
     public static Material Mat(string name, Color color, Texture? texture, float smoothness) => new(name)
     {
@@ -308,8 +317,10 @@ internal sealed class LotKit
     {
         float h = 2.2f * scale;
         var baseY = at.Y;
-        Batch(Bark, 1.5f).Add(Trunk, new Vector3(at.X, baseY + h / 2f, at.Z), VectorMath.Euler(0f, 0f, 0f), new Vector3(scale, h, scale));
-        var leaves = Rng.NextFloat() < 0.5f ? Leaves : LeavesDark;
+        const float reach = 3f;
+        bool far = ShadowArea is { } area && (at.X < area.min.X - reach || at.X > area.max.X + reach || at.Z < area.min.Y - reach || at.Z > area.max.Y + reach);
+        Batch(far ? _farTrees[0] : Bark, 1.5f).Add(Trunk, new Vector3(at.X, baseY + h / 2f, at.Z), VectorMath.Euler(0f, 0f, 0f), new Vector3(scale, h, scale));
+        var leaves = Rng.NextFloat() < 0.5f ? (far ? _farTrees[1] : Leaves) : (far ? _farTrees[2] : LeavesDark);
         var crown = Batch(leaves, 2f);
         float r = 1.6f * scale;
         crown.Add(Crown, new Vector3(at.X, baseY + h + r * 0.7f, at.Z), VectorMath.Euler(0f, Rng.NextFloat() * 360f, 0f), new Vector3(r, r * 0.9f, r));
@@ -325,13 +336,13 @@ internal sealed class LotKit
             Solid("Tree", at, new Vector3(0.5f, 2f, 0.5f) * scale);
     }
 
-    /// <summary>A row of shrubs: flattened crowns on the ground, for hedges along kerbs and walls.</summary>
+    /// <summary>A row of shrubs: flattened crowns on the ground, for hedges along kerbs and walls; too low to cast a shadow worth drawing.</summary>
     public void Hedge(Vector3 a, Vector3 b, float height = 1f)
     {
         var d = b - a;
         float len = d.Length();
         int n = Math.Max(1, (int)(len / 1.6f));
-        var crown = Batch(LeavesDark, 2f);
+        var crown = Batch(_farTrees[2], 2f);
         for (int i = 0; i <= n; i++)
         {
             var p = a + d * (i / (float)n);
@@ -524,7 +535,7 @@ internal sealed class LotKit
         var art = GameObject.Create("Art", Root.transform).transform;
         foreach (var m in _order)
         {
-            var go = _batches[m].Emit(m.name, art, m, castShadows: m != Glow, receiveShadows: m != Glow);
+            var go = _batches[m].Emit(m.name, art, m, castShadows: m != Glow && Array.IndexOf(_farTrees, m) < 0, receiveShadows: m != Glow);
             // Flat layers (ground, paint, grass) cast nothing; drawing them into the shadow map would
             // cost a whole map's fill for no shadow at all.
             if (go?.GetComponent<MeshRenderer>() is { mesh: { } mesh } r && mesh.BoundsMax.Y - mesh.BoundsMin.Y < 0.05f)

@@ -17,6 +17,7 @@ internal static class SurfaceLot
     {
         var k = new LotKit(LotKind.SurfaceLot, "SurfaceLot");
         var drivable = new PlaneBounds(new Vector2(-HalfX, -HalfZ), new Vector2(HalfX, HalfZ));
+        k.ShadowArea = drivable;
         var outer = new PlaneBounds(new Vector2(-56f, -50f), new Vector2(56f, 50f));
 
         k.Sky(new Color(0.3f, 0.52f, 0.86f), new Color(0.78f, 0.87f, 0.96f), new Color(0.46f, 0.5f, 0.56f), new Color(0.77f, 0.85f, 0.94f), 70f, 240f);
