@@ -100,13 +100,13 @@ public sealed record LaunchOptions
                     o = o with { Help = true };
                     break;
                 case "--sandbox":
-                {
-                    string kind = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "engine");
-                    if (kind is not ("engine" or "vehicles"))
-                        throw new LaunchOptionsException($"--sandbox opens 'engine' or 'vehicles', not '{kind}'.");
-                    o = o with { Sandbox = true, SandboxKind = kind };
-                    break;
-                }
+                    {
+                        string kind = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "engine");
+                        if (kind is not ("engine" or "vehicles"))
+                            throw new LaunchOptionsException($"--sandbox opens 'engine' or 'vehicles', not '{kind}'.");
+                        o = o with { Sandbox = true, SandboxKind = kind };
+                        break;
+                    }
 
                 case "--vehicle-sheet":
                     o = o with { VehicleSheet = true };
