@@ -128,7 +128,7 @@ public static class ParkScene
         bay.AddComponent<ParkGizmos>().size = size;
 
         var area = GameObject.Create("UIParkArea", bay.transform, new Vector3(0f, 0.015f, 0f));
-        var marking = Renderer(area, LotMeshes.Plane(size.X, size.Z), BayColours[0], castShadows: false);
+        var marking = Renderer(area, MeshFactory.Plane(size.X, size.Z), BayColours[0], castShadows: false);
         marking.material.unlit = true;
         marking.material.transparent = true;
 
@@ -140,10 +140,10 @@ public static class ParkScene
 
         var arrow = GameObject.Create("ParkAreaUpArrow", bay.transform, new Vector3(0f, 2.6f, 0f));
         var arrowColour = new Color(0.2f, 0.85f, 0.35f, 1f);
-        Renderer(GameObject.Create("Shaft", arrow.transform, new Vector3(0f, 0.55f, 0f)), LotMeshes.Box(new Vector3(0.3f, 1.1f, 0.3f)), arrowColour).material.unlit = true;
+        Renderer(GameObject.Create("Shaft", arrow.transform, new Vector3(0f, 0.55f, 0f)), MeshFactory.Box(new Vector3(0.3f, 1.1f, 0.3f)), arrowColour).material.unlit = true;
         var head = GameObject.Create("Head", arrow.transform, new Vector3(0f, -0.1f, 0f));
         head.transform.localRotation = VectorMath.Euler(0f, 0f, 45f);
-        Renderer(head, LotMeshes.Box(new Vector3(0.7f, 0.7f, 0.3f)), arrowColour).material.unlit = true;
+        Renderer(head, MeshFactory.Box(new Vector3(0.7f, 0.7f, 0.3f)), arrowColour).material.unlit = true;
 
         var detector = bay.AddComponent<ParkTriggerController>();
         detector.ParkAreaUpArrow = arrow;
@@ -153,7 +153,7 @@ public static class ParkScene
     }
 
     private static void Line(Transform parent, string name, Vector3 position, Vector3 size, Color colour)
-        => Renderer(GameObject.Create(name, parent, position), LotMeshes.Box(size), colour, castShadows: false);
+        => Renderer(GameObject.Create(name, parent, position), MeshFactory.Box(size), colour, castShadows: false);
 
     /// <summary>
     /// A level's traffic zone, 12 m across and 8 m deep: the traffic car it wakes is the nearest one
@@ -181,7 +181,7 @@ public static class ParkScene
         var ring = Renderer(GameObject.Create("Ring", guide.transform), MeshFactory.Torus(0.6f, 0.06f, 24, 6), new Color(1f, 0.82f, 0.1f, 1f), castShadows: false);
         ring.transform.localScale = new Vector3(1f, 0.3f, 1f);
         ring.material.unlit = true;
-        var lane = Renderer(GameObject.Create("Lane", guide.transform, new Vector3(0f, 0f, 3.1f)), LotMeshes.Plane(2.2f, 5f), new Color(1f, 0.82f, 0.1f, 0.3f), castShadows: false);
+        var lane = Renderer(GameObject.Create("Lane", guide.transform, new Vector3(0f, 0f, 3.1f)), MeshFactory.Plane(2.2f, 5f), new Color(1f, 0.82f, 0.1f, 0.3f), castShadows: false);
         lane.material.unlit = true;
         lane.material.transparent = true;
         var assist = trailer.AddComponent<TrailerHitchAssist>();

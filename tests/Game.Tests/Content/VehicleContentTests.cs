@@ -158,6 +158,30 @@ public sealed class VehicleContentTests : IDisposable
         Assert.NotNull(controller.highBeamLights);
     }
 
+    [Theory]
+    [MemberData(nameof(PlayerVehicles))]
+    public void Fully_dressed_a_vehicle_stays_within_its_drawing_budget_with_its_roof_parts_on_its_roof(string name)
+    {
+        var vehicle = Place("Vehicle/" + name);
+        var tuning = vehicle.GetComponent<VehicleTuningSystem>()!;
+        // The busiest look the shops sell: twin roof boxes, a double-deck wing, plates and every sensor.
+        tuning.FakeShowWheels(5);
+        tuning.FakeShowRoofs(8);
+        tuning.FakeShowSpoilers(3);
+        tuning.PlateParent!.SetActive(true);
+        for (int i = 0; i < tuning.SensorParent!.childCount; i++)
+            tuning.SensorParent.GetChild(i).gameObject.SetActive(true);
+        _host.RunFrames(1);
+
+        var drawn = vehicle.GetComponentsInChildren<MeshRenderer>().Where(r => r.isActiveAndEnabled).ToArray();
+        int triangles = drawn.Sum(r => r.mesh!.triangles.Length / 3);
+        Assert.True(drawn.Length <= 25, $"{name}: {drawn.Length} meshes");
+        Assert.True(triangles <= 9000, $"{name}: {triangles} triangles");
+
+        var shell = drawn.Single(r => r.name == "Paint" && ReferenceEquals(r.sharedMaterial, tuning.VehicleBodyMaterials[0]));
+        Assert.Equal(shell.mesh!.BoundsMax.Y, tuning.RoofParent!.localPosition.Y, 0.04f);
+    }
+
     [Fact]
     public void Each_vehicle_has_its_own_paint_so_two_of_a_kind_can_differ()
     {

@@ -5,7 +5,7 @@ namespace LotPilot.Game;
 
 /// <summary>
 /// The twelve rim designs every wheel carries, child k being rim k: spoke counts from three to sixteen,
-/// discs, a steel wheel and a turbine, in silver, black, gold, gunmetal, white, bronze, chrome, red and
+/// slotted discs, a steel wheel and a turbine, in silver, black, gold, gunmetal, white, bronze, chrome, red and
 /// blue. Built on the wheel's outer face (+x); a left wheel turns its rims half round.
 /// </summary>
 internal static class RimVariants
@@ -43,16 +43,12 @@ internal static class RimVariants
     /// <summary>Adds the twelve rims under <paramref name="wheel"/> in order.</summary>
     public static void AddTo(Transform wheel, float radius, float width, bool leftSide)
     {
-        var well = Parts.Matte("RimWell", new Color(0.09f, 0.09f, 0.1f), 0.3f);
         for (int k = 0; k < Count; k++)
         {
             var d = s_designs[k];
             var face = MeshKit.Cached($"rim/{k}/{radius:0.###}/{width:0.###}", () => FaceMesh(d, radius, width));
             var material = d.Chrome ? Parts.Chrome(d.Name, d.Color) : Parts.Paint(d.Name, d.Color, 0.6f, 0.2f);
             var rim = Parts.Solid(d.Name, wheel, face, material, default, leftSide ? MeshKit.Euler(0f, 180f, 0f) : null);
-            // The dark well behind every rim is part of the tyre; only the discs carry vent holes of their own.
-            if (d.Style is RimStyle.Disc or RimStyle.Steel)
-                Parts.AddRenderer(GameObject.Create("Vents", rim.transform), MeshKit.Cached($"rimvents/{k}/{radius:0.###}/{width:0.###}", () => VentMesh(d, radius, width)), well);
         }
     }
 
@@ -65,8 +61,8 @@ internal static class RimVariants
     public static Mesh TyreMesh(float radius, float width)
     {
         float rr = RimRadius(radius);
-        var kit = new MeshKit().Add(MeshFactory.Tyre(radius, width, radius * 0.15f, 28), Vector3.Zero);
-        var well = MeshFactory.Cylinder(rr, 0.012f, 24, MeshAxis.X);
+        var kit = new MeshKit().Add(MeshFactory.Tyre(radius, width, radius * 0.15f, 24), Vector3.Zero);
+        var well = MeshFactory.Cylinder(rr, 0.012f, 20, MeshAxis.X);
         var cap = MeshFactory.Cylinder(rr * 0.08f, 0.01f, 10, MeshAxis.X);
         foreach (float side in new[] { -1f, 1f })
         {
@@ -77,24 +73,6 @@ internal static class RimVariants
         return kit.ToMesh("Tyre");
     }
 
-    private static Mesh VentMesh(Design d, float radius, float width)
-    {
-        float rr = RimRadius(radius);
-        float x0 = width / 2f;
-        var kit = new MeshKit();
-        int holes = d.Style == RimStyle.Disc ? d.Spokes : 8;
-        float hr = d.Style == RimStyle.Disc ? rr * 0.2f : rr * 0.09f;
-        float at = d.Style == RimStyle.Disc ? rr * 0.58f : rr * 0.62f;
-        var hole = MeshFactory.Cylinder(hr, 0.006f, 12, MeshAxis.X);
-        for (int i = 0; i < holes; i++)
-        {
-            float a = i * MathF.Tau / holes;
-            kit.Add(hole, new Vector3(x0 + 0.019f, at * MathF.Cos(a), at * MathF.Sin(a)));
-        }
-
-        return kit.ToMesh("RimVents");
-    }
-
     private static Mesh FaceMesh(Design d, float radius, float width)
     {
         float rr = RimRadius(radius);
@@ -102,7 +80,7 @@ internal static class RimVariants
         float hub = rr * 0.24f;
         var kit = new MeshKit();
         // The outer lip: a ring turned onto the wheel's axis.
-        kit.Add(MeshFactory.Torus(rr - 0.012f, 0.014f, 28, 6), new Vector3(x0 + 0.01f, 0f, 0f), MeshKit.Euler(0f, 0f, 90f));
+        kit.Add(MeshFactory.Torus(rr - 0.012f, 0.014f, 24, 6), new Vector3(x0 + 0.01f, 0f, 0f), MeshKit.Euler(0f, 0f, 90f));
         kit.Add(MeshFactory.Cylinder(hub, 0.03f, 16, MeshAxis.X), new Vector3(x0 + 0.02f, 0f, 0f));
         switch (d.Style)
         {
@@ -121,12 +99,48 @@ internal static class RimVariants
                 Spokes(kit, d.Spokes, d.SpokeWidth * rr, rr, hub, x0, 0f, 35f);
                 break;
             case RimStyle.Disc:
+                SlottedDisc(kit, d.Spokes, rr, rr * 0.38f, rr * 0.8f, 0.45f, x0);
+                break;
             case RimStyle.Steel:
-                kit.Add(MeshFactory.Cylinder(rr * 0.96f, 0.012f, 32, MeshAxis.X), new Vector3(x0 + 0.01f, 0f, 0f));
+                SlottedDisc(kit, d.Spokes, rr, rr * 0.52f, rr * 0.72f, 0.3f, x0);
                 break;
         }
 
         return kit.ToMesh(d.Name);
+    }
+
+    /// <summary>
+    /// A flat disc with <paramref name="slots"/> openings between <paramref name="inner"/> and
+    /// <paramref name="outer"/>, each <paramref name="slotShare"/> of its turn wide; the tyre's dark
+    /// well shows through them.
+    /// </summary>
+    private static void SlottedDisc(MeshKit kit, int slots, float rr, float inner, float outer, float slotShare, float x0)
+    {
+        var at = new Vector3(x0 + 0.01f, 0f, 0f);
+        kit.Add(MeshFactory.Cylinder(inner + 0.002f, 0.012f, 24, MeshAxis.X), at);
+        kit.Add(MeshFactory.Extrude(Sector(outer - 0.002f, rr * 0.97f, 0f, MathF.PI, 12), 0.012f), at);
+        kit.Add(MeshFactory.Extrude(Sector(outer - 0.002f, rr * 0.97f, MathF.PI, MathF.Tau, 12), 0.012f), at);
+        float period = MathF.Tau / slots;
+        for (int i = 0; i < slots; i++)
+        {
+            float a0 = i * period + period * slotShare / 2f;
+            kit.Add(MeshFactory.Extrude(Sector(inner, outer, a0, a0 + period * (1f - slotShare), 4), 0.012f), at);
+        }
+    }
+
+    /// <summary>A ring sector in the wheel's (z, y) plane, from angle a0 to a1.</summary>
+    private static Vector2[] Sector(float inner, float outer, float a0, float a1, int steps)
+    {
+        var points = new Vector2[2 * (steps + 1)];
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = a0 + (a1 - a0) * i / steps;
+            points[i] = new Vector2(outer * MathF.Cos(a), outer * MathF.Sin(a));
+            float b = a1 - (a1 - a0) * i / steps;
+            points[steps + 1 + i] = new Vector2(inner * MathF.Cos(b), inner * MathF.Sin(b));
+        }
+
+        return points;
     }
 
     /// <summary>Spokes from the hub to the lip; <paramref name="offset"/> turns them round the axis, <paramref name="twist"/> about their own length.</summary>

@@ -71,15 +71,45 @@ public static class TrailerBuilder
             {
                 float angle = MathF.Atan2(spread, barLength) * Mathf.Rad2Deg;
                 kit.Box(new Vector3(side * spread / 2f, floor - 0.06f, l2 + barLength / 2f - 0.3f), new Vector3(0.07f, 0.07f, MathF.Sqrt(barLength * barLength + spread * spread)), MeshKit.Euler(0f, -side * angle, 0f));
-                kit.Box(new Vector3(side * (def.Width / 2f + 0.05f), def.WheelRadius + 0.08f, def.AxleOffset), new Vector3(0.24f, 0.04f, def.WheelRadius * 2.4f));
             }
 
             kit.Box(new Vector3(0f, floor - 0.08f, def.AxleOffset), new Vector3(def.Width + 0.1f, 0.06f, 0.08f));
+            // A dark rail round the top of the walls, the deck inside, and a round mudguard over each wheel.
+            float top = def.Height + 0.015f;
+            kit.Box(new Vector3(def.Width / 2f - 0.02f, top, 0f), new Vector3(0.07f, 0.03f, def.Length + 0.02f));
+            kit.Box(new Vector3(-def.Width / 2f + 0.02f, top, 0f), new Vector3(0.07f, 0.03f, def.Length + 0.02f));
+            kit.Box(new Vector3(0f, top, l2 - 0.02f), new Vector3(def.Width + 0.02f, 0.03f, 0.07f));
+            kit.Box(new Vector3(0f, top, -l2 + 0.02f), new Vector3(def.Width + 0.02f, 0.03f, 0.07f));
+            kit.Box(new Vector3(0f, floor + 0.035f, 0f), new Vector3(def.Width - 0.1f, 0.01f, def.Length - 0.1f));
+            var guard = Mudguard(def.WheelRadius, def.WheelWidth + 0.08f);
+            float gx = def.Width / 2f + def.WheelWidth / 2f + 0.12f - 0.02f;
+            kit.Add(guard, new Vector3(gx, def.WheelRadius, def.AxleOffset)).Add(guard, new Vector3(-gx, def.WheelRadius, def.AxleOffset));
             kit.Add(MeshFactory.Cylinder(0.06f, 0.12f, 12), new Vector3(0f, floor - 0.02f, def.HitchOffset));
             kit.Add(MeshFactory.Cylinder(0.03f, floor - 0.1f, 8), new Vector3(0f, (floor - 0.1f) / 2f, def.HitchOffset - 0.35f));
             return kit.ToMesh("TrailerFrame");
         });
         Parts.Solid("Frame", parent, frame, dark);
+    }
+
+    /// <summary>A half ring over a wheel of <paramref name="radius"/>, centred on its axle, <paramref name="width"/> across.</summary>
+    private static Mesh Mudguard(float radius, float width)
+    {
+        var ring = new List<Vector2>();
+        const int steps = 10;
+        float outer = radius + 0.09f, inner = radius + 0.05f;
+        for (int i = 0; i <= steps; i++)
+        {
+            float a = MathF.PI * i / steps;
+            ring.Add(new Vector2(outer * MathF.Cos(a), outer * MathF.Sin(a)));
+        }
+
+        for (int i = steps; i >= 0; i--)
+        {
+            float a = MathF.PI * i / steps;
+            ring.Add(new Vector2(inner * MathF.Cos(a), inner * MathF.Sin(a)));
+        }
+
+        return MeshFactory.ExtrudeRounded(ring, width, 0.01f, 1);
     }
 
     private static void SemiTrailer(Transform parent, TrailerDefinition def, Material paint, Material dark)
@@ -99,6 +129,22 @@ public static class TrailerBuilder
                 kit.Box(new Vector3(side * def.Width * 0.35f, (deck - 0.2f) / 2f + 0.1f, def.HitchOffset - 1.3f), new Vector3(0.1f, deck - 0.2f, 0.1f));
             kit.Box(new Vector3(0f, 0.55f, -l2 + 0.1f), new Vector3(def.Width - 0.2f, 0.12f, 0.12f));
             kit.Add(MeshFactory.Cylinder(0.06f, 0.15f, 12), new Vector3(0f, deck - 0.25f, def.HitchOffset));
+            // The roof rail, the rear doors' seam and lock bars, and the side guards between legs and wheels.
+            foreach (float side in new[] { -1f, 1f })
+            {
+                kit.Box(new Vector3(side * def.Width / 2f, def.Height - 0.03f, 0f), new Vector3(0.04f, 0.07f, def.Length + 0.03f));
+                kit.Box(new Vector3(0f, def.Height - 0.03f, side * l2), new Vector3(def.Width + 0.03f, 0.07f, 0.04f));
+            }
+
+            kit.Box(new Vector3(0f, (deck + def.Height) / 2f, -l2 - 0.006f), new Vector3(0.02f, def.Height - deck - 0.1f, 0.012f));
+            foreach (float x in new[] { -0.35f, -0.12f, 0.12f, 0.35f })
+                kit.Box(new Vector3(x * def.Width, (deck + def.Height) / 2f, -l2 - 0.02f), new Vector3(0.035f, def.Height - deck - 0.3f, 0.035f));
+            float guardFront = def.HitchOffset - 1.45f, guardBack = def.AxleOffset + def.WheelRadius * 3.6f;
+            foreach (float side in new[] { -1f, 1f })
+            {
+                kit.Box(new Vector3(side * (def.Width / 2f - 0.04f), 0.75f, (guardFront + guardBack) / 2f), new Vector3(0.05f, 0.08f, guardFront - guardBack));
+                kit.Box(new Vector3(side * (def.Width / 2f - 0.04f), 1.0f, (guardFront + guardBack) / 2f), new Vector3(0.05f, 0.08f, guardFront - guardBack));
+            }
             foreach (float side in new[] { -1f, 1f })
                 kit.Box(new Vector3(side * (def.Width / 2f - 0.15f), def.WheelRadius + 0.25f, def.AxleOffset), new Vector3(0.3f, 0.05f, def.WheelRadius * 6.6f));
             return kit.ToMesh("SemiFrame");

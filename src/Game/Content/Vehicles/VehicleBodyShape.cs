@@ -209,7 +209,7 @@ internal sealed class VehicleBodyShape
             Doors = [0.86f, -0.3f, -1.2f],
             HeadlightY = 0.6f,
             TaillightY = 0.8f,
-            TaillightSize = new(0.24f, 0.16f, 0.06f),
+            TaillightSize = new(0.28f, 0.16f, 0.06f),
             RearPlateY = 0.6f,
             SpoilerOnRoof = true,
         });
@@ -254,7 +254,7 @@ internal sealed class VehicleBodyShape
             Doors = [0.66f, -0.62f],
             HeadlightY = 0.56f,
             TaillightY = 0.82f,
-            TaillightSize = new(0.38f, 0.09f, 0.06f),
+            TaillightSize = new(0.44f, 0.1f, 0.06f),
             RearPlateY = 0.6f,
             Tumblehome = 0.26f,
         });
@@ -307,6 +307,7 @@ internal sealed class VehicleBodyShape
         BumperBack = -l2 - 0.04f;
         Bumper(trim, BumperFront, BumperFront - bumperDepth, bumperY, c.BumperHeight, p.Width + 0.03f);
         Bumper(trim, BumperBack, BumperBack + bumperDepth, bumperY, c.BumperHeight, p.Width + 0.03f);
+        Blocks.Add(new(BodyMaterial.Taillight, new Vector3(w2 - 0.17f, bumperY + 0.02f, BumperBack - 0.006f), new Vector3(0.16f, 0.035f, 0.02f), Mirrored: true));
 
         HeadlightY = c.HeadlightY;
         HeadlightSize = new Vector3(0.34f, 0.1f, 0.08f);
@@ -355,7 +356,7 @@ internal sealed class VehicleBodyShape
 
         var roofFront = c.Cabin[1];
         var roofRear = c.Cabin[2];
-        float roofY = Math.Min(roofFront.Y, roofRear.Y);
+        float roofY = (roofFront.Y + roofRear.Y) / 2f;
         float roofFrontZ = roofFront.Z - roofFront.R * 0.5f;
         float roofRearZ = roofRear.Z + roofRear.R * 0.5f;
         RoofMount = new Vector3(0f, roofY, (roofFrontZ + roofRearZ) / 2f);

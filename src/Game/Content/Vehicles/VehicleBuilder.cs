@@ -70,7 +70,7 @@ public static class VehicleBuilder
         }
 
         var sensorParent = BuildSensors(root.transform, def.Name, shape);
-        var plates = BuildPlates(root.transform, shape);
+        var plates = BuildPlates(root.transform, def.Name, shape);
         BuildCornerMarkers(root.transform, p.Length, p.Width);
 
         root.AddComponent<VehicleSensorSystem>().SensorParent = sensorParent;
@@ -227,7 +227,7 @@ public static class VehicleBuilder
             int kind = g / 2;
             var pods = MeshKit.Cached($"{key}/sensors/{g}", () =>
             {
-                var pod = MeshFactory.Cylinder(0.022f, 0.02f, 10, MeshAxis.Z);
+                var pod = MeshFactory.Cylinder(0.022f, 0.02f, 8, MeshAxis.Z);
                 var kit = new MeshKit();
                 foreach (var (at, yaw) in rays)
                 {
@@ -251,18 +251,21 @@ public static class VehicleBuilder
         return parent;
     }
 
-    private static GameObject BuildPlates(Transform root, VehicleBodyShape shape)
+    private static GameObject BuildPlates(Transform root, string key, VehicleBodyShape shape)
     {
         var parent = GameObject.Create(PlateParentName, root);
         var plate = parent.AddComponent<VehicleUIPlateForCar>();
         var boardMaterial = Parts.Matte("Plate", Color.White, 0.5f);
         boardMaterial.mainTexture = PlateFace.Value;
+        var frontAt = new Vector3(0f, shape.FrontPlateY, shape.FrontPlateZ + 0.004f);
+        var backAt = new Vector3(0f, shape.RearPlateY, shape.RearPlateZ - 0.004f);
 
-        // The blue band sits at the reader's left on both plates: +x at the front, −x at the back.
-        var front = Parts.Solid("PlateFront", parent.transform, MeshKit.Cached("plate/front", () => PlateBoard(bandAtPlusX: true)), boardMaterial, new Vector3(0f, shape.FrontPlateY, shape.FrontPlateZ + 0.004f));
+        // Both boards are one mesh; the blue band sits at the reader's left on each: +x at the front, −x at the back.
+        var boards = MeshKit.Cached($"{key}/plates", () => new MeshKit().Add(PlateBoard(bandAtPlusX: true), frontAt).Add(PlateBoard(bandAtPlusX: false), backAt).ToMesh("Plates"));
+        Parts.AddRenderer(parent, boards, boardMaterial);
+        var front = GameObject.Create("PlateFront", parent.transform, frontAt);
         plate.UserNamePlateFrontText = PlateText(front.transform, facingForward: true);
-
-        var back = Parts.Solid("PlateBack", parent.transform, MeshKit.Cached("plate/back", () => PlateBoard(bandAtPlusX: false)), boardMaterial, new Vector3(0f, shape.RearPlateY, shape.RearPlateZ - 0.004f));
+        var back = GameObject.Create("PlateBack", parent.transform, backAt);
         plate.UserNamePlateBackText = PlateText(back.transform, facingForward: false);
         return parent;
     }
