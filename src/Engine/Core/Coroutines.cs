@@ -66,7 +66,7 @@ public sealed class Coroutine
     internal Component? Owner;
     internal object? Waiting;
     internal float ResumeAt;
-    internal bool Realtime;
+    internal int YieldFrame;
 
     public bool IsDone { get; internal set; }
 }
@@ -149,8 +149,10 @@ public sealed class CoroutineScheduler
         switch (co.Waiting)
         {
             case null:
-            case WaitForEndOfFrame:
             case WaitForFixedUpdate:
+                // "Next frame" means a later frame than the one that yielded, wherever it yielded from.
+                return _runtime.Clock.FrameCount > co.YieldFrame;
+            case WaitForEndOfFrame:
                 return true;
             case WaitForSeconds:
                 return _runtime.Clock.Time >= co.ResumeAt;
@@ -202,6 +204,7 @@ public sealed class CoroutineScheduler
             }
 
             co.Waiting = yielded;
+            co.YieldFrame = _runtime.Clock.FrameCount;
             switch (yielded)
             {
                 case WaitForSeconds w:

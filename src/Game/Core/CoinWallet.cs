@@ -1,0 +1,83 @@
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>
+/// The one place where coins are spent and added. The balance is <see cref="AppValueController.COINS"/>;
+/// every change is written at once under <see cref="AppValueController.COINSName"/>, so the stored and the
+/// in-memory balance agree at the end of every call.
+/// </summary>
+/// <remarks>
+/// Each scene spends through its own controller, and each controller forwards in one line:
+/// <code>
+/// ParkManager.BUYPROCESS(tax)   => CoinWallet.Spend(tax)
+/// GarageManager.BUYPROCESS(tax) => CoinWallet.Spend(tax, reportSpending: true)
+/// MenuManager.BUYPROCESS(tax)   => CoinWallet.Spend(tax, afterwards: UpdateUI)
+/// MenuManager.AddCoin(coins)    => CoinWallet.Add(coins, afterwards: UpdateUI)
+/// MenuManager.ADDCOIN(coin)     => CoinWallet.Add(coin, afterwards: UpdateUI)
+/// </code>
+/// A purchase the balance cannot cover returns false and changes, stores and reports nothing. Adding is
+/// not bounded; adding 0 only stores the balance again (the add-coin buttons use that to refresh).
+/// Without a configuration holder there is no balance: spending is refused and adding does nothing.
+/// </remarks>
+public static class CoinWallet
+{
+    /// <summary>What the garage reports to analytics for every paid purchase.</summary>
+    public const string SpendingCurrency = "Gold";
+    public const string SpendingItemType = "BUY";
+    public const string SpendingItemId = "1";
+
+    /// <summary>The in-memory balance, or 0 when no configuration holder exists.</summary>
+    public static int Balance
+    {
+        get
+        {
+            var config = AppValueController.Instance;
+            return config != null ? config.COINS : 0;
+        }
+    }
+
+    /// <summary>
+    /// Pays <paramref name="tax"/> when the balance covers it: subtracts and stores the new balance.
+    /// With <paramref name="reportSpending"/> a spending event goes to analytics first (paid purchases only).
+    /// <paramref name="afterwards"/> runs after the attempt, paid or refused (the menu refreshes its top bars).
+    /// </summary>
+    /// <returns>True when paid.</returns>
+    public static bool Spend(int tax, bool reportSpending = false, Action? afterwards = null)
+    {
+        bool paid = TrySpend(tax, reportSpending);
+        afterwards?.Invoke();
+        return paid;
+    }
+
+    /// <summary>Adds <paramref name="coins"/> and stores the new balance; then runs <paramref name="afterwards"/>.</summary>
+    public static void Add(int coins, Action? afterwards = null)
+    {
+        var config = AppValueController.Instance;
+        if (config != null)
+        {
+            config.COINS += coins;
+            PlayerPrefs.SetInt(config.COINSName, config.COINS);
+        }
+
+        afterwards?.Invoke();
+    }
+
+    private static bool TrySpend(int tax, bool reportSpending)
+    {
+        var config = AppValueController.Instance;
+        if (config == null)
+            return false;
+
+        // Widened so that an extreme price can never wrap round into an apparent surplus.
+        if ((long)config.COINS - tax < 0)
+            return false;
+
+        if (reportSpending)
+            Runtime.Current?.Analytics.ResourceEvent(ResourceFlow.Sink, SpendingCurrency, tax, SpendingItemType, SpendingItemId);
+
+        config.COINS -= tax;
+        PlayerPrefs.SetInt(config.COINSName, config.COINS);
+        return true;
+    }
+}

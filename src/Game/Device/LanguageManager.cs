@@ -1,0 +1,228 @@
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>
+/// The table of every text the screens show, in Turkish or English. The language is not a player
+/// option: it follows the device language each time the component is created and is remembered under
+/// "language" as "tr" or "en". Screens copy the fields into their text widgets when they build or refresh.
+/// </summary>
+/// <remarks>
+/// Texts are used exactly as they stand, spelling included ("EFECT", "TEBRiKLER"); "\n" is a line break
+/// of the text, and the rich-text tags are drawn by the text widgets. The eight <c>Info</c> tutorial
+/// texts exist only in Turkish and are shown in both languages.
+/// </remarks>
+public sealed class LanguageManager : Component
+{
+    /// <summary>The key under which the language code is stored.</summary>
+    public const string LanguageKey = "language";
+
+    /// <summary>The last table created; every reader goes through it.</summary>
+    public static LanguageManager? Instance;
+
+    public string GaragaText = "";
+    public string SpeedText = "";
+    public string BrakeText = "";
+    public string AccelerationText = "";
+    public string FuelText = "";
+    public string ModificationText = "";
+    public string SelectText = "";
+    public string SelectedText = "";
+    public string BuyText = "";
+    public string BackText = "";
+    public string TestDriveText = "";
+    public string GarageInfoText = "";
+    public string SettingsInfoText = "";
+    public string CarShopText = "";
+    public string CarShopInfoText = "";
+    public string LuckWheelText = "";
+    public string VersionText = "";
+    public string SetupText = "";
+    public string ColorText = "";
+    public string RimText = "";
+    public string SpoilerText = "";
+    public string RoofText = "";
+    public string SensorText = "";
+    public string PlateText = "";
+    public string AddedText = "";
+    public string FrontSensorText = "";
+    public string BackSensorText = "";
+    public string ChangePlateText = "";
+    public string RemovePlateText = "";
+    public string AddPlateText = "";
+    public string GameModeText = "";
+    public string CareerText = "";
+    public string TimeModeText = "";
+    public string FreeModeText = "";
+    public string SeasonText = "";
+    public string SettingsText = "";
+    public string PlayText = "";
+    public string QualityText = "";
+    public string EffectText = "";
+    public string MusicText = "";
+    public string ControllerText = "";
+    public string PermissionText = "";
+    public string FpsText = "";
+    public string SettingsSteeringWheelText = "";
+    public string TimeSecText = "";
+    public string LevelText = "";
+    public string ExitText = "";
+    public string RepeatText = "";
+    public string ResumeText = "";
+    public string ParkPauseText = "";
+    public string ChooseControlText = "";
+    public string SteeringWheelText = "";
+    public string ArrowText = "";
+    public string SliderText = "";
+    public string HomeText = "";
+    public string NextText = "";
+    public string GameWinText = "";
+    public string GameFailedText = "";
+    public string GameFailedTimesUpText = "";
+    public string Earn2XText = "";
+    public string MenuText = "";
+    public string InfoCarControlChoiseText = "";
+    public string InfoParkHereText = "";
+    public string InfoStarText = "";
+    public string InfoGearText = "";
+    public string InfoGasText = "";
+    public string InfoBrakeText = "";
+    public string InfoOKText = "";
+    public string InfoControllerText = "";
+    public string BonusInfoKamyonText = "";
+    public string BonusInfoTruckText = "";
+    public string BonusInfoFreeCrashText = "";
+    public string BonusInfoTakeTrailerText = "";
+    public string BonusInfoTrailerDoesntCrashText = "";
+    public string AcceptText = "";
+    public string TitleAcceptText = "";
+    public string DescAcceptText = "";
+    public string TermsText = "";
+    public string PrivacyText = "";
+    public string PurchaseConfirmText = "";
+    public string CancelText = "";
+    public string RefillFuelText = "";
+    public string WatchRewardVideoOneLiterText = "";
+    public string LiterText = "";
+    public string WarningText = "";
+    public string WarningAgainLaterText = "";
+    public string TestDriveFinishText = "";
+    public string TestDriveFinishDesText = "";
+    public string WatchRewardVideoText = "";
+    public string DesInfoText = "";
+    public string CongratulationsText = "";
+
+    protected override void Awake()
+    {
+        // The last one created wins: there is nothing to keep from an earlier table.
+        Instance = this;
+        PlayerPrefs.SetString(LanguageKey, Application.systemLanguage == SystemLanguage.Turkish ? "tr" : "en");
+        CheckLanguage();
+    }
+
+    /// <summary>Reads the stored language code and assigns every text for it; an unknown code leaves the texts as they are.</summary>
+    public void CheckLanguage()
+    {
+        if (PlayerPrefs.GetString(LanguageKey).Contains("tr", StringComparison.Ordinal))
+            Assign(turkish: true);
+        else if (PlayerPrefs.GetString(LanguageKey).Contains("en", StringComparison.Ordinal))
+            Assign(turkish: false);
+    }
+
+    private void Assign(bool turkish)
+    {
+        GaragaText = turkish ? "GARAJ" : "GARAGE";
+        SpeedText = turkish ? "HIZ" : "SPEED";
+        BrakeText = turkish ? "FREN" : "BRAKE";
+        AccelerationText = turkish ? "KONTROL" : "CONTROL";
+        FuelText = turkish ? "DEPO" : "FUEL";
+        ModificationText = turkish ? "MODİFİKASYON" : "MODIFICATION";
+        SelectText = turkish ? "SEÇ" : "SELECT";
+        SelectedText = turkish ? "SEÇİLİ" : "SELECTED";
+        BuyText = turkish ? "SATIN AL" : "BUY";
+        BackText = turkish ? "GERİ" : "BACK";
+        TestDriveText = turkish ? "TEST ET" : "TEST DRIVE";
+        GarageInfoText = turkish ? "ÖZELLEŞTİRME & YÜKSELTME" : "CUSTOMIZE & UPGRADE";
+        SettingsInfoText = turkish ? "AYARLARI DÜZENLE" : "EDIT SETTINGS";
+        CarShopText = turkish ? "ARAÇ MAĞAZASI" : "CAR SHOP";
+        CarShopInfoText = turkish ? "ÖZELLEŞTİRME & YÜKSELTME" : "CUSTOMIZE & UPGRADE";
+        LuckWheelText = turkish ? "ŞANS ÇARKI" : "LUCK WHEEL";
+        VersionText = turkish ? "V1.1 - LotPilot - Tüm hakları saklıdır." : "V1.1 - LotPilot - All rights reserved.";
+        SetupText = turkish ? "ARAÇ AYARI" : "SETUP";
+        ColorText = turkish ? "RENK" : "PAINT";
+        RimText = turkish ? "JANT" : "RIMS";
+        SpoilerText = turkish ? "RÜZGARLIK" : "SPOILERS";
+        RoofText = turkish ? "ÜST" : "ROOFS";
+        SensorText = turkish ? "SENSOR" : "SENSORS";
+        PlateText = turkish ? "PLAKA" : "PLATE";
+        AddedText = turkish ? "EKLENDİ" : "ADDED";
+        FrontSensorText = turkish ? "ÖN SENSOR" : "FRONT SENSOR";
+        BackSensorText = turkish ? "ARKA SENSOR" : "BACK SENSOR";
+        ChangePlateText = turkish ? "DEĞİŞTİR" : "CHANGE";
+        RemovePlateText = turkish ? "PLAKA KALDIR" : "PLATE OFF";
+        AddPlateText = turkish ? "PLAKA EKLE" : "PLATE ON";
+        GameModeText = turkish ? "OYUN MODLARI" : "GAME MODES";
+        CareerText = turkish ? "KARİYER" : "CAREER";
+        TimeModeText = turkish ? "ZAMANA KARŞI" : "TIME MODE";
+        FreeModeText = turkish ? "SERBEST" : "FREE";
+        SeasonText = turkish ? "SEZON" : "SEASON";
+        SettingsText = turkish ? "AYARLAR" : "SETTINGS";
+        PlayText = turkish ? "OYNA" : "PLAY";
+        QualityText = turkish ? "KALİTE" : "QUALITY";
+        EffectText = turkish ? "EFEKT" : "EFECT";
+        MusicText = turkish ? "MÜZİK" : "MUSIC";
+        ControllerText = turkish ? "KONTROLLER" : "CONTROLLER";
+        PermissionText = turkish ? "İZİNLER" : "PERMISSION";
+        FpsText = "FPS";
+        SettingsSteeringWheelText = turkish ? "Gerçeklik" : "Reality";
+        TimeSecText = turkish ? "SN" : "SEC";
+        LevelText = turkish ? "SEVİYE" : "LEVEL";
+        ExitText = turkish ? "ÇIKIŞ" : "EXIT";
+        RepeatText = turkish ? "TEKRAR" : "REPEAT";
+        ResumeText = turkish ? "DEVAM ET" : "RESUME";
+        ParkPauseText = turkish ? "OYUN DURDU" : "GAME PAUSE";
+        ChooseControlText = turkish ? "KONTROL SEÇ" : "CHOOSE CONTROL";
+        SteeringWheelText = turkish ? "DİREKSİYON" : "STEERING WHEEL";
+        ArrowText = turkish ? "Oklar" : "Arrows";
+        SliderText = turkish ? "Kaydırma" : "Slider";
+        HomeText = turkish ? "EV" : "HOME";
+        NextText = turkish ? "İLERLE" : "NEXT";
+        GameWinText = turkish ? "GÖREV BAŞARILI" : "MISSION SUCCESS";
+        GameFailedText = turkish ? "KAZA YAPTIN" : "YOU HAVE AN ACCIDENT";
+        GameFailedTimesUpText = turkish ? "SÜREN BİTTİ" : "TIME'S UP";
+        Earn2XText = turkish ? "2X ÖDÜL AL" : "EARN 2X";
+        MenuText = turkish ? "MENU YE DÖN" : "HOME";
+        InfoCarControlChoiseText = "Araç Kontrol Seçenekleri \n (Direksiyon Oklar, Slider)";
+        InfoParkHereText = "BURAYA PARK ET";
+        InfoStarText = "Daha Çok Puan İçin Yıldızları Koru";
+        InfoGearText = "Hareket için <color=green><b>D</b></color> ye alın \n Aracı Park ettiğinizde <color=green><b>P</b></color> ye geçin \n Geri Gitmek için <color=green><b>R</b></color>";
+        InfoGasText = "GAZ";
+        InfoBrakeText = "FREN";
+        InfoOKText = "Anladım";
+        InfoControllerText = "KONTROLLER";
+        BonusInfoKamyonText = turkish ? "KAMYONETİ PARK ET" : "PARK THE TRUCK IN PARKING LOT";
+        BonusInfoTruckText = turkish ? "TIRI PARK ET" : "PARK THE TRUCK IN PARKING LOT";
+        BonusInfoFreeCrashText = turkish ? "ÇARPMAK SERBEST" : "CRASH YOUR WAY THROUGH THE PARKING LOT";
+        BonusInfoTakeTrailerText = turkish ? "ARACIN ARKASINA KARAVANI AL VE PARK ET" : "FIRST ATTACH THE TRAILER TO YOUR CAR THEN PARK";
+        BonusInfoTrailerDoesntCrashText = turkish ? "KARAVANI ÇARPMADAN PARK ET" : "PARK THE CAR WITHOUT CRASHING TRAILER";
+        AcceptText = turkish ? "KABUL EDİYORUM" : "ACCEPT";
+        TitleAcceptText = turkish ? "Gizliliğinizi ciddiye alıyoruz..." : "We take your privacy seriously...";
+        DescAcceptText = turkish
+            ? "LotPilot, oyunlarında size daha iyi bir deneyim sunmak için zaman zaman oyuncularından veri toplar. Sizden hangi verileri topladığımızı ve bunları nasıl kullandığımızı her zaman bilmelisiniz. Daha fazla bilgi için <color=green><b>Hizmet Şartları</b></color> sayfasına göz atabilir ve <color=green><b>Gizlilik Politikamızı</b></color> okuyabilirsiniz."
+            : "LotPilot occasionally collects data from its players to give you a better experience in our games. You should always know what data we collect from you and how we use it. For more information, please visit our <color=green><b>Privacy Policy</b></color> and <color=green><b>Terms Of Service</b></color> pages.";
+        TermsText = turkish ? "<color=green>KULLANIM ŞARTLARI</color>" : "<color=green>TERMS OF SERVICE</color>";
+        PrivacyText = turkish ? "<color=green>GİZLİLİK POLİTİKASI</color>" : "<color=green>PRIVACY POLICY</color>";
+        PurchaseConfirmText = turkish ? "ALIM İŞLEMİNİ ONAYLAMA" : "PURCHASE CONFIRMATION";
+        CancelText = turkish ? "İPTAL" : "CANCEL";
+        RefillFuelText = turkish ? "BENZİN DOLDUR" : "REFILL FUEL";
+        WatchRewardVideoOneLiterText = turkish ? "DEPOYU DOLDUR" : "FREE FUEL";
+        LiterText = turkish ? "LİTRE" : "LITER";
+        WarningText = turkish ? "GÜNLÜK REKLAM LİMİTİNİZ DOLDU" : "YOUR DAILY ADVERTISING LIMIT EXPIRED";
+        WarningAgainLaterText = turkish ? "(Bir süre sonra tekrar deneyiniz.)" : "(Try again after a while.)";
+        TestDriveFinishText = turkish ? "TEST ETTİĞİN ARACIN KULLANIM SÜRESİ DOLDU." : "THE USE OF THE VEHICLE YOU TESTED HAS EXPIRED.";
+        TestDriveFinishDesText = turkish ? "EĞER ARACI BEĞENDİYSEN GARAJDAN SATIN ALABİLİRSİN." : "IF YOU LIKE THE VEHICLE, YOU CAN BUY FROM THE GARAGE.";
+        WatchRewardVideoText = turkish ? "İZLE VE KAZAN" : "WATCH AND SPIN";
+        DesInfoText = turkish ? "HEDİYELERİ KAZANMAK İÇİN ÇARKI ÇEVİR" : "SPIN THE WHEEL TO WIN PRIZES";
+        CongratulationsText = turkish ? "TEBRiKLER \n KAZANDINIZ !!" : "CONGRATULATIONS \n YOU HAVE WON !!";
+    }
+}
