@@ -166,6 +166,7 @@ internal sealed class JsonReader
 
     private object ReadFloats(JsonKind kind, object? current)
     {
+        // Members missing from the text keep the value in place (all zero for a new array element).
         Span<float> c = stackalloc float[4];
         switch (current)
         {
@@ -174,12 +175,6 @@ internal sealed class JsonReader
             case Vector4 v4: c[0] = v4.X; c[1] = v4.Y; c[2] = v4.Z; c[3] = v4.W; break;
             case Quaternion q: c[0] = q.X; c[1] = q.Y; c[2] = q.Z; c[3] = q.W; break;
             case Color col: c[0] = col.r; c[1] = col.g; c[2] = col.b; c[3] = col.a; break;
-            default:
-                if (kind == JsonKind.Color)
-                    c[3] = 1f;
-                else if (kind == JsonKind.Quaternion)
-                    c[3] = 1f;
-                break;
         }
 
         int count = kind switch { JsonKind.Vector2 => 2, JsonKind.Vector3 => 3, _ => 4 };
