@@ -515,6 +515,13 @@ public sealed class ParkManager : Component
         }
         else
         {
+            if ((VehicleIndex < 0 || VehicleIndex >= Vehicles.Length) && Vehicles.Length > 0)
+            {
+                // A damaged save must not leave the player without a car: the first vehicle drives instead.
+                Debug.LogWarning($"The selected vehicle {VehicleIndex} is not in the catalogue; vehicle 0 is placed instead.");
+                VehicleIndex = 0;
+            }
+
             var path = VehicleIndex >= 0 && VehicleIndex < Vehicles.Length ? VehiclePath(Vehicles[VehicleIndex]) : "";
             var template = path.Length > 0 ? Resources.Load(path) : null;
             if (template is null)
