@@ -497,7 +497,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>A soft dark disc under each shadow-casting object standing on the ground.</summary>
+    /// <summary>
+    /// A soft dark disc under each shadow-casting object standing on the ground. The parts of one body (a
+    /// vehicle's shell, glass, trim and wheels) share one disc under the whole body: a disc per part would
+    /// stack into a dark slab and cost a fill of the screen area per part.
+    /// </summary>
     private void DrawBlobShadows(RenderWorld world)
     {
         var quad = _gpu.Get(_blobQuad);
@@ -505,6 +509,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        _blobBodies.Clear();
+        _blobBodyIndex.Clear();
         var renderers = world.Renderers;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -516,15 +522,68 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // Flat things (the ground, markings) cast nothing; nor do things far above the ground.
             if (MathF.Abs(size.Y) < 0.05f || bottom.Y > 2.5f || bottom.Y < -0.2f || size.X * size.Z > 200f)
                 continue;
+
+            var body = r.GetComponentInParent<Rigidbody>();
+            if (body is not null)
+            {
+                AddToBodyBlob(body, r);
+                continue;
+            }
+
             var forward = r.transform.forward;
-            float yaw = MathF.Atan2(forward.X, forward.Z);
-            var model = Matrix4x4.CreateScale(MathF.Abs(size.X) * 1.35f, 1f, MathF.Abs(size.Z) * 1.35f)
-                        * Matrix4x4.CreateRotationY(yaw)
-                        * Matrix4x4.CreateTranslation(bottom.X, 0.015f, bottom.Z);
-            Raylib.DrawMesh(quad.Mesh, _blobMaterial, Matrix4x4.Transpose(model));
+            DrawBlob(quad.Mesh, bottom.X, bottom.Z, MathF.Atan2(forward.X, forward.Z), MathF.Abs(size.X), MathF.Abs(size.Z));
+        }
+
+        for (int i = 0; i < _blobBodies.Count; i++)
+        {
+            var (body, min, max) = _blobBodies[i];
+            var t = body.transform;
+            var centre = t.TransformPoint(new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f));
+            var forward = t.forward;
+            DrawBlob(quad.Mesh, centre.X, centre.Z, MathF.Atan2(forward.X, forward.Z), max.X - min.X, max.Y - min.Y);
         }
 
         Rlgl.EnableDepthMask();
+    }
+
+    private readonly List<(Rigidbody Body, Vector2 Min, Vector2 Max)> _blobBodies = new();
+    private readonly Dictionary<Rigidbody, int> _blobBodyIndex = new();
+
+    /// <summary>Grows the body's footprint (in its own x, z) by the renderer's mesh bounds.</summary>
+    private void AddToBodyBlob(Rigidbody body, MeshRenderer r)
+    {
+        var toBody = r.transform.localToWorldMatrix;
+        Matrix4x4.Invert(body.transform.localToWorldMatrix, out var worldToBody);
+        var m = toBody * worldToBody;
+        var lo = r.mesh!.BoundsMin;
+        var hi = r.mesh.BoundsMax;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int c = 0; c < 4; c++)
+        {
+            var corner = Vector3.Transform(new Vector3((c & 1) == 0 ? lo.X : hi.X, lo.Y, (c & 2) == 0 ? lo.Z : hi.Z), m);
+            min = Vector2.Min(min, new Vector2(corner.X, corner.Z));
+            max = Vector2.Max(max, new Vector2(corner.X, corner.Z));
+        }
+
+        if (_blobBodyIndex.TryGetValue(body, out int index))
+        {
+            var (b, oldMin, oldMax) = _blobBodies[index];
+            _blobBodies[index] = (b, Vector2.Min(oldMin, min), Vector2.Max(oldMax, max));
+        }
+        else
+        {
+            _blobBodyIndex[body] = _blobBodies.Count;
+            _blobBodies.Add((body, min, max));
+        }
+    }
+
+    private void DrawBlob(Raylib_cs.Mesh quad, float x, float z, float yaw, float width, float length)
+    {
+        var model = Matrix4x4.CreateScale(width * 1.35f, 1f, length * 1.35f)
+                    * Matrix4x4.CreateRotationY(yaw)
+                    * Matrix4x4.CreateTranslation(x, 0.015f, z);
+        Raylib.DrawMesh(quad, _blobMaterial, Matrix4x4.Transpose(model));
     }
 
     private static Vector3 Rgb(EngineColor c) => new(c.r, c.g, c.b);
