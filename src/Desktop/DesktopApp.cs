@@ -49,7 +49,20 @@ internal static class DesktopApp
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "LotPilot");
+        // raylib keeps hot keys of its own (F12 a screenshot, Ctrl+F12 a recording) that write into the working
+        // directory it finds when the window opens; opening it from the data folder keeps those out of
+        // wherever the game was started from.
+        string startDirectory = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = dataDir;
+        try
+        {
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "LotPilot");
+        }
+        finally
+        {
+            Environment.CurrentDirectory = startDirectory;
+        }
+
         if (!Raylib.IsWindowReady())
         {
             Sink(LogLevel.Error, "The window could not be opened (is there a display? under CI use xvfb-run).");

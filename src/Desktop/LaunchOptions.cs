@@ -1,5 +1,6 @@
 using System.Globalization;
 using LotPilot.Engine;
+using LotPilot.Game;
 
 namespace LotPilot.Desktop;
 
@@ -173,6 +174,7 @@ public sealed record LaunchOptions
                         string level = Value();
                         if (level.Trim().Length == 0)
                             throw new LaunchOptionsException("--level needs a level identifier.");
+                        CheckLevel(level);
                         o = o with { Level = level };
                         break;
                     }
@@ -183,6 +185,34 @@ public sealed record LaunchOptions
         }
 
         return o;
+    }
+
+    /// <summary>
+    /// A level must be written right and exist in the built-in catalogue; a stored catalogue has the same
+    /// shape, so a level missing here would only open the menu after the window is up.
+    /// </summary>
+    private static void CheckLevel(string text)
+    {
+        if (!LaunchRequest.TryParse(text, out var request, out string error))
+            throw new LaunchOptionsException(error);
+        if (request!.Mode == AppValueController.GameModeList.FreeMode)
+            return;
+
+        var catalogue = GameContent.BuiltInCatalogue();
+        int mode = (int)request.Mode;
+        if (LevelCatalogue.At(catalogue, mode, request.Chapter, request.Level) is not null)
+            return;
+
+        string modeName = text.Trim().ToLowerInvariant().Split(':')[0];
+        var chapters = mode < catalogue.gameModeCategory.Length ? catalogue.gameModeCategory[mode].chapters : [];
+        var counts = chapters.Select(c => c.levels.Length.ToString(CultureInfo.InvariantCulture)).ToArray();
+        string levels = counts.Length < 2 ? string.Concat(counts) : string.Join(", ", counts[..^1]) + " and " + counts[^1];
+        throw new LaunchOptionsException(chapters.Length switch
+        {
+            0 => $"'--level {text}' names no level: there are no {modeName} levels.",
+            1 => $"'--level {text}' names no level: {modeName} has 1 chapter of {levels} levels.",
+            _ => $"'--level {text}' names no level: {modeName} has {chapters.Length} chapters of {levels} levels.",
+        });
     }
 
     private static int ParseInt(string name, string text, int min, int max)

@@ -12,8 +12,6 @@ public static class Program
         try
         {
             options = LaunchOptions.Parse(args);
-            if (options.Level is { } level && !LaunchRequest.TryParse(level, out _, out string error))
-                throw new LaunchOptionsException(error);
         }
         catch (LaunchOptionsException e)
         {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using LotPilot.Engine;
 using Raylib_cs;
 
@@ -25,14 +26,31 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
 
     private double Now => _clock.Elapsed.TotalSeconds;
 
-    /// <summary>Opens the default sound device; without one the device stays silent.</summary>
+    /// <summary>
+    /// Opens the default sound device; without one the device stays silent, and the console gets one
+    /// line saying so instead of the sound libraries' own reports.
+    /// </summary>
     public static RaylibAudioDevice Open()
     {
         try
         {
             Raylib.SetAudioStreamBufferSizeDefault(StreamChunkFrames);
-            Raylib.InitAudioDevice();
-            bool ready = Raylib.IsAudioDeviceReady();
+            bool ready;
+            // raylib warns of a missing device on its own log, and ALSA prints a dozen lines to stderr for
+            // every device name it probes; both only say what the line below says once.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            int savedStandardError = NativeStandardError.Silence();
+            try
+            {
+                Raylib.InitAudioDevice();
+                ready = Raylib.IsAudioDeviceReady();
+            }
+            finally
+            {
+                NativeStandardError.Restore(savedStandardError);
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            }
+
             if (!ready)
                 LotPilot.Engine.Debug.Log("No sound device: the game runs silent.");
             return new RaylibAudioDevice(ready);
@@ -202,4 +220,63 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
         public AudioStream Stream;
         public int Cursor;
     }
+}
+
+/// <summary>
+/// Points the process's native standard error (file descriptor 2) at /dev/null for a while, on Linux,
+/// where the sound libraries write their device reports straight to it. Elsewhere, and wherever the C
+/// library cannot be reached, nothing changes.
+/// </summary>
+internal static partial class NativeStandardError
+{
+    private const int StandardErrorDescriptor = 2;
+    private const int WriteOnly = 1;
+
+    /// <summary>Silences standard error; returns the saved descriptor to hand to <see cref="Restore"/>, or -1.</summary>
+    public static int Silence()
+    {
+        if (!OperatingSystem.IsLinux())
+            return -1;
+        try
+        {
+            int saved = Dup(StandardErrorDescriptor);
+            if (saved < 0)
+                return -1;
+            int devNull = OpenFile("/dev/null", WriteOnly);
+            if (devNull < 0 || Dup2(devNull, StandardErrorDescriptor) < 0)
+            {
+                if (devNull >= 0)
+                    Close(devNull);
+                Close(saved);
+                return -1;
+            }
+
+            Close(devNull);
+            return saved;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return -1;
+        }
+    }
+
+    public static void Restore(int saved)
+    {
+        if (saved < 0)
+            return;
+        Dup2(saved, StandardErrorDescriptor);
+        Close(saved);
+    }
+
+    [LibraryImport("libc", EntryPoint = "dup")]
+    private static partial int Dup(int descriptor);
+
+    [LibraryImport("libc", EntryPoint = "dup2")]
+    private static partial int Dup2(int descriptor, int target);
+
+    [LibraryImport("libc", EntryPoint = "open", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial int OpenFile(string path, int flags);
+
+    [LibraryImport("libc", EntryPoint = "close")]
+    private static partial int Close(int descriptor);
 }

@@ -64,6 +64,19 @@ public sealed class LaunchRequest
         return false;
     }
 
+    /// <summary>A level as --level names it ("career:2:4", "time:1:3", "free"), from the 0-based indices.</summary>
+    public static string Name(int category, int chapter, int level)
+    {
+        string numbers = string.Create(CultureInfo.InvariantCulture, $"{chapter + 1}:{level + 1}");
+        return (AppValueController.GameModeList)category switch
+        {
+            AppValueController.GameModeList.CareerMode => "career:" + numbers,
+            AppValueController.GameModeList.TimeMode => "time:" + numbers,
+            AppValueController.GameModeList.FreeMode => "free",
+            _ => string.Create(CultureInfo.InvariantCulture, $"mode {category} level {numbers}"),
+        };
+    }
+
     /// <summary>Queues the request for the next start scene.</summary>
     public void Queue() => s_pending = this;
 

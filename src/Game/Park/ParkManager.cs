@@ -596,8 +596,14 @@ public sealed class ParkManager : Component
         GamePauseActive = true;
         GameWinActive = isWin;
         (StarCount, StarCountUIFillAmount) = ParkResults.Stars(currentLevelData.TimeTotal, TimerDecreasing);
+        // Named before SaveGame: a win's unlock step moves the indices on to the next level.
+        string played = LaunchRequest.Name(GameCategoryIndex, ChapterIndex, LevelIndex);
         if (isWin)
             SaveGame();
+        string left = TimerDecreasing.ToString("0.0", CultureInfo.InvariantCulture);
+        Debug.Log(isWin
+            ? $"Level {played} won: {StarCount} {(StarCount == 1 ? "star" : "stars")}, {left} s left."
+            : $"Level {played} lost with {left} s left.");
 
         if (UIParkMainObject != null)
             UIParkMainObject.SetActive(false);

@@ -75,6 +75,27 @@ public class LaunchOptionsTests
         Assert.Contains(option, e.Message);
     }
 
+    [Theory]
+    [InlineData("career:3:10", true)]
+    [InlineData("time:2:10", true)]
+    [InlineData("Career:1:1", true)]
+    [InlineData("free", true)]
+    [InlineData("career:4:1", false)]
+    [InlineData("career:3:11", false)]
+    [InlineData("time:3:1", false)]
+    [InlineData("time:1:0", false)]
+    public void A_level_is_accepted_only_when_the_built_in_catalogue_has_it(string level, bool exists)
+    {
+        if (exists)
+        {
+            Assert.Equal(level, LaunchOptions.Parse(new[] { "--level", level }).Level);
+            return;
+        }
+
+        var e = Assert.Throws<LaunchOptionsException>(() => LaunchOptions.Parse(new[] { "--level", level }));
+        Assert.Contains($"'--level {level}'", e.Message);
+    }
+
     [Fact]
     public void An_option_followed_by_another_option_is_missing_its_value()
     {

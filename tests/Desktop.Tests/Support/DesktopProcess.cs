@@ -33,7 +33,11 @@ public static class DesktopProcess
     /// <summary>Runs the program in a window (under Xvfb where available).</summary>
     public static ProcessResult RunInWindow(params string[] args) => Run(useXvfb: XvfbRun is not null, args);
 
-    private static ProcessResult Run(bool useXvfb, string[] args)
+    /// <summary>Runs the program in a window with these environment variables set on top of this process's own.</summary>
+    public static ProcessResult RunInWindow(IReadOnlyDictionary<string, string> environment, params string[] args)
+        => Run(useXvfb: XvfbRun is not null, args, environment);
+
+    private static ProcessResult Run(bool useXvfb, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(useXvfb ? XvfbRun! : "dotnet")
         {
@@ -50,8 +54,8 @@ public static class DesktopProcess
         start.ArgumentList.Add(ProgramPath);
         foreach (var a in args)
             start.ArgumentList.Add(a);
-        // Sound devices are not part of what these tests look at; keep ALSA from filling the output.
-        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>())
+            start.Environment[name] = value;
 
         using var process = Process.Start(start) ?? throw new InvalidOperationException("The program did not start.");
         var output = process.StandardOutput.ReadToEndAsync();

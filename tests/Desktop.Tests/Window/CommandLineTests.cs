@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using LotPilot.Desktop.Tests.Support;
 
 namespace LotPilot.Desktop.Tests.Window;
@@ -10,6 +11,9 @@ public sealed class CommandLineTests
     [InlineData("--window", "big", "--window")]
     [InlineData("--ads", "sometimes", "--ads")]
     [InlineData("--level", "career:x", "career:x")]
+    [InlineData("--level", "career:9:99", "'--level career:9:99' names no level: career has 3 chapters")]
+    [InlineData("--level", "time:0:1", "'--level time:0:1' is not a level")]
+    [InlineData("--level", "bogus", "'--level bogus' is not a level")]
     [InlineData("--bogus", "1", "Unknown option '--bogus'")]
     public void A_bad_option_exits_with_code_2_and_says_what_is_wrong(string option, string value, string expected)
     {
@@ -18,6 +22,24 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 2, run.ToString());
         Assert.Contains(expected, run.Error);
         Assert.False(File.Exists(data.File("prefs.db")), "nothing should start on a bad command line");
+    }
+
+    [WindowFact]
+    public void A_run_without_a_sound_device_says_so_in_one_line()
+    {
+        using var data = new TempFolder();
+        // No sound server to reach and a sound card that is not there, as on a server; ALSA then reports
+        // every device name it tries.
+        var noSound = new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:/nonexistent/lotpilot", ["ALSA_CARD"] = "LotPilotNoCard" };
+        var run = DesktopProcess.RunInWindow(noSound, "--frames", "5", "--data-dir", data.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+
+        var lines = (run.Output + "\n" + run.Error).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        // The start line's "audio off" is a summary, not a report of its own.
+        var aboutSound = lines.Where(l => Regex.IsMatch(l, "alsa|audio|sound", RegexOptions.IgnoreCase) && !l.Contains("LotPilot starting", StringComparison.Ordinal)).ToArray();
+        Assert.True(aboutSound.Length <= 1, run.ToString());
+        if (run.Output.Contains("audio off", StringComparison.Ordinal))
+            Assert.Equal("[Info] No sound device: the game runs silent.", Assert.Single(aboutSound).Trim());
     }
 
     [Fact]

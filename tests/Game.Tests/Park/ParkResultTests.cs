@@ -99,6 +99,8 @@ public sealed class ParkResultTests : IDisposable
         Assert.Equal((1, 0), (M.ChapterIndex, M.LevelIndex));
         Assert.True(_park.CareerLevel(0, 2).LevelActive && _park.CareerLevel(1, 0).LevelActive);
         Assert.Contains("progression:Complete:G_0:C_1:L_0:0", _park.Host.Analytics.Events);
+        // The log names the level that was played, not the one the unlock moved on to.
+        Assert.True(_park.Host.Runtime.Log.Contains("Level career:1:2 won: 3 stars"), string.Join("\n", _park.Host.Runtime.Log.Recent));
         Assert.False(M.GAMEFINALY);
 
         _park.ClickEndScreen("RepeatButton");
