@@ -164,7 +164,8 @@ public static class LevelCatalogue
                     to.saveStarCount = from.saveStarCount;
 
                     // A tutorial once seen stays seen; a banner text (index above 0) is design and shows every time.
-                    if (to.LevelIntroTextIndex == 0 && !from.GameIntro)
+                    // The stored flag cannot tell a tutorial seen from none at all, so a cleared one always counts as seen.
+                    if (to.LevelIntroTextIndex == 0 && from.LevelIntroTextIndex == 0 && !from.GameIntro)
                         to.GameIntro = false;
                 }
             }
