@@ -43,7 +43,7 @@ public sealed class ParkLevelController : Component
             LevelCatalogue.CarryProgress(parsed, currentParkSystem);
         Debug.LogWarning(parsed is null
             ? "The stored level catalogue could not be read; it is kept aside and the built-in catalogue is used."
-            : "The stored level catalogue lacks levels of the built-in one; it is kept aside and rebuilt with its progress.");
+            : "The stored level catalogue lacks levels of the built-in one or has empty entries; it is kept aside and rebuilt with its progress.");
     }
 
     protected override void Start()
@@ -89,8 +89,6 @@ public sealed class ParkLevelController : Component
         if (stored is null || !LevelCatalogue.Covers(stored, saveParkSystem))
             KeepDamaged(text);
 
-        if (stored is not null)
-            currentParkSystem = stored;
         PlayerPrefs.DeleteKey(LevelDataKey);
         if (stored is not null)
             LevelCatalogue.CarryProgress(stored, saveParkSystem);
