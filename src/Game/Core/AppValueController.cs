@@ -54,6 +54,10 @@ public sealed class AppValueController : Component
     public string EffectIndexText = "EffectIndex";
     public string MusicIndexText = "MusicIndex";
     public string LevelDataText = "LevelData";
+
+    /// <summary>Where a stored level catalogue that could not be used is kept, untouched, before a sound one replaces it.</summary>
+    public string LevelDataBackupText = "LevelDataBackup";
+
     public string GameModeCategoryIndexText = "GameModeCategoryIndex";
     public string ChapterIndexText = "ChapterIndex";
     public string LevelIndexText = "LevelIndex";

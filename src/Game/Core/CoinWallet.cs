@@ -50,6 +50,22 @@ public static class CoinWallet
         return paid;
     }
 
+    /// <summary>
+    /// Makes the in-memory balance the stored one; every way into a level calls this, so a start never
+    /// plays on the configured starting balance and a win never overwrites the saved coins with it.
+    /// On the very first start (no balance stored and no first-run mark) the starting balance is stored
+    /// first; an existing balance is never replaced.
+    /// </summary>
+    public static void LoadStoredBalance()
+    {
+        var config = AppValueController.Instance;
+        if (config == null)
+            return;
+        if (!PlayerPrefs.HasKey(config.COINSName) && PlayerPrefs.GetString(config.FirstRunApp).Length == 0)
+            PlayerPrefs.SetInt(config.COINSName, config.COINS);
+        config.COINS = PlayerPrefs.GetInt(config.COINSName);
+    }
+
     /// <summary>Adds <paramref name="coins"/> and stores the new balance; then runs <paramref name="afterwards"/>.</summary>
     public static void Add(int coins, Action? afterwards = null)
     {

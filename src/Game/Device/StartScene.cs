@@ -7,6 +7,7 @@ public sealed class StartScene : Component
 {
     protected override void Start()
     {
+        CoinWallet.LoadStoredBalance();
         var launch = LaunchRequest.TakePending();
         if (launch is not null && launch.Apply())
         {

@@ -91,6 +91,7 @@ public sealed class ParkManager : Component
     protected override void Awake()
     {
         Instance = this;
+        CoinWallet.LoadStoredBalance();
         if (UIParkMainObject != null)
         {
             UIParkMainObject.SetActive(true);
@@ -613,7 +614,10 @@ public sealed class ParkManager : Component
             ProgressionNames.Chapter(ChapterIndex), ProgressionNames.Level(LevelIndex));
     }
 
-    /// <summary>Records the stars and vehicle on the level; on a win pays, unlocks and stores the next level; stores the catalogue.</summary>
+    /// <summary>
+    /// On a win records the best stars and the vehicle on the level, pays, unlocks and stores the next level;
+    /// always stores the catalogue (the tutorial calls it to keep its flag, which must not touch the stars).
+    /// </summary>
     public void SaveGame()
     {
         int category = GameCategoryIndex;
@@ -621,8 +625,7 @@ public sealed class ParkManager : Component
         int levelIndex = LevelIndex;
         var catalogue = Catalogue;
         var level = currentLevelData;
-        level.saveStarCount = StarCount;
-        level.saveCarName = currentVehicleData.Name;
+        LevelProgress.Record(level, StarCount, GameWinActive, currentVehicleData.Name);
         if (LevelCatalogue.At(catalogue, category, chapter, levelIndex) is not null)
             catalogue.gameModeCategory[category].chapters[chapter].levels[levelIndex] = level;
 

@@ -31,6 +31,26 @@ public class CoinWalletTests : IDisposable
             Assert.False(_host.Store.HasKey("COINS"));
     }
 
+    [Theory]
+    [InlineData(null, "", 20000)] // the very first start stores the starting balance
+    [InlineData(1500, "", 1500)] // a player from before the first-run mark keeps the coins
+    [InlineData(0, "", 0)]
+    [InlineData(1500, "active", 1500)]
+    [InlineData(null, "active", 0)] // a store that lost the balance after the first run reads it as 0
+    public void Loading_the_stored_balance_never_replaces_it(int? stored, string firstRunMark, int expected)
+    {
+        if (stored is int coins)
+            _host.Store.SetInt("COINS", coins);
+        _host.Store.SetString("FIRSTRUNAPP", firstRunMark);
+        _config.COINS = 20000;
+
+        CoinWallet.LoadStoredBalance();
+
+        Assert.Equal(expected, _config.COINS);
+        Assert.Equal(stored is not null || firstRunMark.Length == 0, _host.Store.HasKey("COINS"));
+        Assert.Equal(expected, _host.Store.GetInt("COINS"));
+    }
+
     [Fact]
     public void Only_a_paid_reported_purchase_reaches_analytics()
     {

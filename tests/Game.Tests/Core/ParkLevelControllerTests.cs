@@ -78,9 +78,12 @@ public sealed class ParkLevelControllerTests : IDisposable
         level.saveBestScoreTime = 12.5f;
         level.GameIntro = false;
         stored.gameModeCategory[0].chapters[0].levels[0].GameIntro = false;
+        stored.gameModeCategory[0].chapters[1].levels[0].GameIntro = false;
         _host.Store.SetString("LevelData", JsonUtility.ToJson(stored));
+        var builtIn = BuiltIn(time: 60f);
+        builtIn.gameModeCategory[0].chapters[1].levels[0].LevelIntroTextIndex = 3;
 
-        var controller = Create(BuiltIn(time: 60f));
+        var controller = Create(builtIn);
 
         var migrated = controller.currentParkSystem.gameModeCategory[0].chapters[1].levels[2];
         Assert.Same(controller.saveParkSystem, controller.currentParkSystem);
@@ -90,8 +93,10 @@ public sealed class ParkLevelControllerTests : IDisposable
         Assert.Equal(7, migrated.saveBestParkCount);
         Assert.Equal(12.5f, migrated.saveBestScoreTime);
         Assert.Equal(60f, migrated.TimeTotal);
-        // An introduction already seen comes back: it is design data, not progress.
-        Assert.True(controller.currentParkSystem.gameModeCategory[0].chapters[0].levels[0].GameIntro);
+        // A tutorial already seen stays seen; a banner text is design and keeps showing.
+        Assert.False(controller.currentParkSystem.gameModeCategory[0].chapters[0].levels[0].GameIntro);
+        Assert.True(controller.currentParkSystem.gameModeCategory[0].chapters[1].levels[0].GameIntro);
+        Assert.True(controller.currentParkSystem.gameModeCategory[1].chapters[0].levels[0].GameIntro);
         Assert.Equal(JsonUtility.ToJson(controller.currentParkSystem), _host.Store.GetString("LevelData"));
         Assert.Equal("1", _host.Store.GetString("1"));
     }
@@ -127,14 +132,58 @@ public sealed class ParkLevelControllerTests : IDisposable
         Assert.Equal("1", _host.Store.GetString("1"));
     }
 
-    [Fact]
-    public void An_unreadable_stored_catalogue_is_left_alone_and_the_built_in_one_is_used()
+    public static TheoryData<string, bool, bool> DamagedCatalogues()
     {
-        _host.Store.SetString("LevelData", "{\"parkSystemName\":\"x\",\"gameModeCategory\":[{");
+        var smaller = BuiltIn(levelsPerChapter: 2);
+        smaller.gameModeCategory[0].chapters[0].levels[1].LevelActive = true;
+        smaller.gameModeCategory[0].chapters[0].levels[1].saveStarCount = 2;
+        var nullLevel = JsonUtility.ToJson(BuiltIn()).Replace("{\"LevelName\":\"C2-L2\"", "null,{\"LevelName\":\"C2-L2\"", StringComparison.Ordinal);
+        var data = new TheoryData<string, bool, bool>();
+        foreach (bool marker in new[] { false, true })
+        {
+            data.Add("not json at all", marker, false);
+            data.Add("{\"parkSystemName\":\"x\",\"gameModeCategory\":[{", marker, false);
+            data.Add("null", marker, false);
+            data.Add("[1,2,3]", marker, false);
+            data.Add("{\"gameModeCategory\":{\"GameModeName\":\"Career\"}}", marker, false);
+            data.Add("{\"gameModeCategory\":[{\"chapters\":[{\"levels\":[{\"LevelActive\":\"yes\"}]}]}]}", marker, false);
+            data.Add("{\"gameModeCategory\":[null,null,null]}", marker, false);
+            data.Add(nullLevel, marker, false);
+            data.Add(JsonUtility.ToJson(smaller), marker, true);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DamagedCatalogues))]
+    public void A_damaged_stored_catalogue_is_kept_under_its_backup_key_and_the_built_in_one_is_played(string damaged, bool markerPresent, bool carriesProgress)
+    {
+        _host.Store.SetString("LevelData", damaged);
+        if (markerPresent)
+            _host.Store.SetString("1", "1");
+
         var controller = Create(BuiltIn());
+
+        Assert.Equal(damaged, _host.Store.GetString("LevelDataBackup"));
         Assert.Same(controller.saveParkSystem, controller.currentParkSystem);
-        Assert.Equal("{\"parkSystemName\":\"x\",\"gameModeCategory\":[{", _host.Store.GetString("LevelData"));
-        Assert.False(_host.Store.HasKey("1"));
+        var rewritten = LevelCatalogue.TryParse(_host.Store.GetString("LevelData"));
+        Assert.NotNull(rewritten);
+        Assert.True(LevelCatalogue.Covers(rewritten, BuiltIn()));
+        Assert.Equal("1", _host.Store.GetString("1"));
+
+        // What the damaged text still held is carried: the smaller catalogue's progress.
+        var level = controller.currentParkSystem.gameModeCategory[0].chapters[0].levels[1];
+        Assert.Equal(carriesProgress, level.LevelActive);
+        Assert.Equal(carriesProgress ? 2 : 0, level.saveStarCount);
+    }
+
+    [Fact]
+    public void A_sound_catalogue_is_not_backed_up()
+    {
+        _host.Store.SetString("LevelData", JsonUtility.ToJson(BuiltIn()));
+        Create(BuiltIn());
+        Assert.False(_host.Store.HasKey("LevelDataBackup"));
     }
 
     [Fact]

@@ -139,10 +139,11 @@ public sealed class ParkResultTests : IDisposable
     }
 
     [Fact]
-    public void Replaying_a_three_star_level_and_winning_late_stores_one_star()
+    public void Replaying_a_three_star_level_and_winning_late_keeps_the_three_stars_and_records_the_new_car()
     {
         var level = _park.CareerLevel(0, 0);
         level.saveStarCount = 3;
+        level.saveCarName = "EarlierCarData";
         level.TimeTotal = 10f;
         _park.Load();
         _park.Arm();
@@ -152,6 +153,9 @@ public sealed class ParkResultTests : IDisposable
         Assert.True(M.GameWinActive);
         Assert.Equal(1, M.StarCount);
         Assert.Equal(10f * ParkResults.OneThird / 10f, M.StarCountUIFillAmount);
-        Assert.Equal(1, level.saveStarCount);
+        Assert.Equal(3, level.saveStarCount);
+        Assert.NotEqual("EarlierCarData", level.saveCarName);
+        var stored = LevelCatalogue.TryParse(_park.Store.GetString("LevelData"))!;
+        Assert.Equal(3, stored.gameModeCategory[0].chapters[0].levels[0].saveStarCount);
     }
 }
