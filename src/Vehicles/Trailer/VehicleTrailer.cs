@@ -7,7 +7,8 @@ namespace LotPilot.Vehicles;
 /// <summary>
 /// A trailer that hooks itself onto a vehicle whose hitch comes within <see cref="AttachDistance"/> of
 /// its own, follows on a hitch joint with a swing limit, and is let go by <see cref="Detach"/> (the
-/// player's T key). It then waits until the vehicle has moved away before it may hook on again.
+/// player's T key). It then waits until the vehicle has moved away, or its driver asks to hitch again
+/// (T), before it may hook on again.
 /// </summary>
 public sealed class VehicleTrailer : Component
 {
@@ -18,6 +19,7 @@ public sealed class VehicleTrailer : Component
     private TrailerDynamics? _dynamics;
     private Rigidbody? _rigidbody;
     private VehicleController? _justLeft;
+    private int _justLeftRequests;
 
     public TrailerSpec spec
     {
@@ -75,6 +77,7 @@ public sealed class VehicleTrailer : Component
         _dynamics?.Detach();
         attachedVehicle.attachedTrailer = null;
         _justLeft = attachedVehicle;
+        _justLeftRequests = attachedVehicle.hitchRequests;
         attachedVehicle = null;
     }
 
@@ -98,9 +101,10 @@ public sealed class VehicleTrailer : Component
         var hitch = HitchPosition;
         if (_justLeft is not null)
         {
-            if (_justLeft.IsDestroyed || PlaneDistance(_justLeft.HitchPosition, hitch) > RearmDistance)
+            if (_justLeft.IsDestroyed || PlaneDistance(_justLeft.HitchPosition, hitch) > RearmDistance || _justLeft.hitchRequests != _justLeftRequests)
                 _justLeft = null;
-            return;
+            else
+                return;
         }
 
         var vehicles = VehicleSceneManager.allVehicles;

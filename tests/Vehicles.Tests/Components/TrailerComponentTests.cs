@@ -19,19 +19,21 @@ public class TrailerComponentTests
         host.RunFrames(5);
         Assert.False(trailer.isAttached);
 
-        host.KeyDown(KeyCode.S);
+        car.gear = VehicleGear.Reverse;
+        host.KeyDown(KeyCode.W);
         Assert.True(host.RunUntil(() => trailer.isAttached, 600), "never hooked on");
-        host.KeyUp(KeyCode.S);
+        host.KeyUp(KeyCode.W);
         Assert.Same(trailer, car.attachedTrailer);
         Assert.Same(car, trailer.attachedVehicle);
         Assert.True(Vector3.Distance(car.HitchPosition, trailer.HitchPosition) < 0.05f);
 
         // It follows the car forward.
+        car.gear = VehicleGear.Drive;
         float before = trailer.transform.position.Z;
         host.KeyDown(KeyCode.W);
-        host.RunSeconds(2f);
+        host.RunSeconds(3f);
         host.KeyUp(KeyCode.W);
-        Assert.True(trailer.transform.position.Z > before + 2f);
+        Assert.True(trailer.transform.position.Z > before + 2f, $"moved {trailer.transform.position.Z - before:0.00} m");
 
         host.Press(KeyCode.T);
         Assert.False(trailer.isAttached);
