@@ -50,9 +50,9 @@ public static class VehicleControls
 
     /// <summary>
     /// How fast a held gas key presses the pedal down, per second. A key is all or nothing; pressing it in
-    /// over a moment, as a foot does, lets a short tap move the car a metre or two.
+    /// over a second, as a foot does, lets a short tap move the car a metre or two.
     /// </summary>
-    public const float KeyGasRate = 1.5f;
+    public const float KeyGasRate = 1f;
 
     /// <summary>The pedal a gas key asks for while Shift is held: half gas, for creeping.</summary>
     public const float CreepGas = 0.5f;

@@ -146,12 +146,12 @@ public class VehicleControllerTests
         var parked = TestVehicles.Car("Parked", new Vector3(6f, 0f, 0f));
         host.Frame();
         host.KeyDown(KeyCode.W);
-        host.RunSeconds(1f);
+        host.RunSeconds(2f);
         Assert.True(player.speed > 5f);
         Assert.Equal(0f, parked.speed, 2);
 
         VehicleSceneManager.activePlayerVehicle = parked;
-        host.RunSeconds(1f);
+        host.RunSeconds(2f);
         Assert.True(parked.speed > 5f);
         Assert.Equal(0f, player.throttleInput);
     }

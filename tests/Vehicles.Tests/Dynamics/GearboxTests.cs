@@ -82,48 +82,20 @@ public class GearboxTests
 
     [Theory]
     [MemberData(nameof(Templates))]
-    public void A_released_gas_slows_a_manoeuvring_car_and_a_short_tap_moves_it_a_metre_or_two(string name)
+    public void A_released_gas_slows_a_manoeuvring_car_a_short_tap_moves_it_a_metre_or_two_and_reverse_is_no_stronger(string name)
     {
         var spec = VehicleSpec.Templates.Single(t => t.Name == name);
         foreach (float kmh in new[] { 19f, 10f, 5f })
         {
-            var coasting = new HandlingRig(spec);
-            coasting.Launch(kmh);
-            coasting.Run(0.2f);
-            float slowed = (kmh - coasting.Vehicle.Speed) / 3.6f / 0.2f;
+            float slowed = HandlingSheet.ReleasedGasDeceleration(spec, kmh);
             Assert.True(slowed >= 1.5f, $"{name} from {kmh} km/h slows at {slowed:0.00} m/s²");
         }
 
         // One second on the gas key, then off: a metre or two, not a run across the lot.
-        float travelled = Tap(spec, 1f, VehicleGear.Drive);
-        Assert.InRange(travelled, 0.8f, 2.5f);
-    }
+        Assert.InRange(HandlingSheet.KeyTapDistance(spec, 1f), 0.8f, 2.5f);
 
-    [Theory]
-    [MemberData(nameof(Templates))]
-    public void Reverse_pulls_no_harder_than_drive(string name)
-    {
-        var spec = VehicleSpec.Templates.Single(t => t.Name == name);
-        float forward = Tap(spec, 1.5f, VehicleGear.Drive, coast: false);
-        float backward = Tap(spec, 1.5f, VehicleGear.Reverse, coast: false);
+        float forward = HandlingSheet.KeyTapDistance(spec, 1.5f, coast: false);
+        float backward = HandlingSheet.KeyTapDistance(spec, 1.5f, VehicleGear.Reverse, coast: false);
         Assert.True(backward <= forward * 1.02f, $"{name}: 1.5 s of gas goes {forward:0.00} m forwards, {backward:0.00} m backwards");
-    }
-
-    /// <summary>Holds a gas key for <paramref name="seconds"/> the way the keyboard presses the pedal, then lets go; metres travelled.</summary>
-    private static float Tap(VehicleSpec spec, float seconds, VehicleGear gear, bool coast = true)
-    {
-        var rig = new HandlingRig(spec) { Vehicle = { Gear = gear } };
-        float gas = 0f;
-        for (float t = 0f; t < seconds; t += HandlingRig.StepTime)
-        {
-            gas = VehicleControls.RampGas(gas, 1f, HandlingRig.StepTime);
-            rig.Vehicle.Throttle = gas;
-            rig.Step();
-        }
-
-        rig.Vehicle.Throttle = 0f;
-        if (coast)
-            rig.RunUntil(r => r.Vehicle.IsStanding, 20f);
-        return rig.Odometer;
     }
 }
