@@ -173,8 +173,8 @@ public sealed class UIParkMain : Component
     }
 
     /// <summary>
-    /// Shows or hides the banner that says the level's trailer is not coupled. Built on first use, under
-    /// the level banner's place, so levels without a trailer never carry it.
+    /// Shows or hides the banner that says the level's trailer is not coupled. Built on first use, above
+    /// the car and clear of the level banner, so levels without a trailer never carry it.
     /// </summary>
     public void ShowTrailerWarning(bool show)
     {
@@ -183,7 +183,7 @@ public sealed class UIParkMain : Component
             if (!show)
                 return;
             var parent = transform.Find("SafeArea") ?? transform;
-            var panel = Ui.Panel(parent, "TrailerWarning", Anchor.Center, new Vector2(0f, 20f), new Vector2(1100f, 110f), ParkStyle.Warning.WithAlpha(0.92f), ParkStyle.CardRadius);
+            var panel = Ui.Panel(parent, "TrailerWarning", Anchor.Center, new Vector2(0f, -250f), new Vector2(1100f, 100f), ParkStyle.Warning.WithAlpha(0.92f), ParkStyle.CardRadius);
             panel.raycastTarget = false;
             var text = ParkStyle.Body(panel, "TrailerWarningText", LanguageManager.Instance?.BonusInfoTakeTrailerText ?? "", 40f, Anchor.Stretch, Vector2.Zero, new Vector2(-60f, -16f));
             text.bold = true;

@@ -61,7 +61,15 @@ public sealed class ParkDriveTests : IDisposable
         Assert.NotNull(Car.GetComponent<VehicleTuningSystem>());
         Assert.Equal("HatchbackSave", M.currentVehicleData.Name);
 
+        // R lights the template's reversing lamps; D puts them out again.
+        var lamps = Car.transform.Find("ReversingLamps")!.gameObject;
+        Assert.False(lamps.activeSelf);
+        _host.Press(KeyCode.Alpha3);
+        _host.RunFrames(3);
+        Assert.True(lamps.activeSelf);
         _host.Press(KeyCode.Alpha1);
+        _host.RunFrames(3);
+        Assert.False(lamps.activeSelf);
         Assert.True(M.CountdownArmed);
         float total = M.currentLevelData.TimeTotal;
 
