@@ -90,7 +90,7 @@ public sealed class ParkTriggerController : Component
         {
             if (level.AttachedActive)
             {
-                Debug.Log("Attached trailer: " + VehicleBridge.TrailerName(manager.CurrentVehicle));
+                LogTrailer(VehicleBridge.TrailerName(manager.CurrentVehicle));
                 if (!VehicleBridge.HasTrailer(manager.CurrentVehicle))
                 {
                     // Dropping the trailer undoes a completed bay as leaving it would; the wait itself only stands still.
@@ -185,6 +185,17 @@ public sealed class ParkTriggerController : Component
                 EngineObject.Destroy(popup);
         }
     }
+
+    /// <summary>Writes the trailer the parked vehicle pulls to the log when it changes, not at every frame.</summary>
+    private void LogTrailer(string trailer)
+    {
+        if (ReferenceEquals(trailer, _loggedTrailer) || trailer == _loggedTrailer)
+            return;
+        _loggedTrailer = trailer;
+        Debug.Log("Attached trailer: " + (trailer.Length > 0 ? trailer : "none"));
+    }
+
+    private string? _loggedTrailer;
 
     /// <summary>Opens the park scene's popup of that kind.</summary>
     public void UISet(int index) => ParkManager.Instance?.UIPopupCreatePrefabs(index);

@@ -41,4 +41,24 @@ public class TrailerComponentTests
         host.RunSeconds(1f);
         Assert.False(trailer.isAttached, "hooked straight back on");
     }
+
+    [Theory]
+    [InlineData(1f, 0f, true)]
+    [InlineData(2f, 0f, false)]
+    [InlineData(1f, 50f, false)]
+    public void T_couples_a_trailer_within_reach_behind_that_would_not_hook_on_by_itself(float gap, float swing, bool couples)
+    {
+        using var host = new GameTestHost();
+        var car = TestVehicles.Car(player: true);
+        var trailer = TestVehicles.Trailer(Vector3.Zero, swing);
+        // Its coupling the gap behind the car's hitch.
+        var hitchAt = car.HitchPosition - new Vector3(0f, 0f, gap);
+        trailer.transform.position += hitchAt - trailer.HitchPosition;
+        host.RunFrames(5);
+        Assert.False(trailer.isAttached);
+
+        host.Press(KeyCode.T);
+        host.RunFrames(3);
+        Assert.Equal(couples, trailer.isAttached);
+    }
 }
