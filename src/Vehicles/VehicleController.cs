@@ -39,7 +39,7 @@ public sealed class VehicleController : Component
         }
     }
 
-    /// <summary>When false the inputs are ignored and the vehicle coasts to a stop.</summary>
+    /// <summary>When false the inputs are ignored and the vehicle coasts to a stop (in park it stays braked).</summary>
     public bool canControl = true;
 
     public float throttleInput;
