@@ -7,7 +7,8 @@ namespace LotPilot.Vehicles;
 /// A drivable vehicle: the component the game talks to. It owns the <see cref="VehicleDynamics"/> of
 /// its object's <see cref="Rigidbody"/>, passes the inputs and settings on every fixed step, turns the
 /// wheel models, switches the headlights and reads the player's controls while it is the active
-/// player vehicle. Gas drives forward; the brake slows and, once stopped, reverses.
+/// player vehicle. The <see cref="gear"/> lever says which way the gas drives; the brake only brakes,
+/// unless <see cref="brakeReverses"/> keeps the arcade habit of reversing on a held brake.
 /// </summary>
 public sealed class VehicleController : Component
 {
@@ -38,7 +39,7 @@ public sealed class VehicleController : Component
         }
     }
 
-    /// <summary>When false the inputs are ignored and the vehicle coasts to a stop.</summary>
+    /// <summary>When false the inputs are ignored and the vehicle coasts to a stop (in park it stays braked).</summary>
     public bool canControl = true;
 
     public float throttleInput;
@@ -49,12 +50,24 @@ public sealed class VehicleController : Component
 
     public float handbrakeInput;
 
+    /// <summary>The pedal the gas key has pressed so far (keys press it in over a moment).</summary>
+    internal float keyGas;
+
+    /// <summary>The selector lever: drive, reverse, neutral or park (the parking brake, which holds even without control).</summary>
+    public VehicleGear gear = VehicleGear.Drive;
+
+    /// <summary>In drive, a brake held at a standstill selects reverse and the gas forward again (the arcade habit).</summary>
+    public bool brakeReverses;
+
     public bool lowBeamHeadLightsOn;
     public bool highBeamHeadLightsOn;
 
     /// <summary>Shown while the low (or high) beam is on; optional.</summary>
     public GameObject? lowBeamLights;
     public GameObject? highBeamLights;
+
+    /// <summary>Shown while the gearbox drives backwards; optional.</summary>
+    public GameObject? reverseLights;
 
     /// <summary>Wheel models, front left, front right, rear left, rear right; found by name when left empty.</summary>
     public readonly Transform?[] wheelModels = new Transform?[VehicleDynamics.WheelCount];
@@ -65,6 +78,24 @@ public sealed class VehicleController : Component
     public float hitchOffset = float.NaN;
 
     public VehicleTrailer? attachedTrailer { get; internal set; }
+
+    /// <summary>How often the driver has asked to hitch a trailer (the T key without one); hitch helpers compare it.</summary>
+    public int hitchRequests { get; private set; }
+
+    /// <summary>How often the driver has let a trailer go (the T key with one).</summary>
+    public int unhitches { get; private set; }
+
+    /// <summary>The driver asks to couple a trailer that is close behind; the trailers decide whether it is close enough.</summary>
+    public void RequestHitch() => hitchRequests++;
+
+    /// <summary>The driver lets the attached trailer go.</summary>
+    public void Unhitch()
+    {
+        if (attachedTrailer is not { } trailer)
+            return;
+        unhitches++;
+        trailer.Detach();
+    }
 
     public bool engineRunning
     {
@@ -140,6 +171,12 @@ public sealed class VehicleController : Component
     /// <summary>1 in the forward gears, −1 in reverse.</summary>
     public int direction => _dynamics?.Direction ?? 1;
 
+    /// <summary>True while the gearbox drives backwards (the reversing lamps are lit).</summary>
+    public bool isReversing => _dynamics?.IsReversing ?? false;
+
+    /// <summary>True while the vehicle stands still.</summary>
+    public bool isStanding => _dynamics?.IsStanding ?? true;
+
     /// <summary>Forward gear from 0 (first).</summary>
     public int currentGear => _dynamics?.CurrentGear ?? 0;
 
@@ -209,7 +246,7 @@ public sealed class VehicleController : Component
         else if (_wasPlayer)
         {
             // Handed over: let go of everything the player was pressing.
-            throttleInput = brakeInput = steerInput = handbrakeInput = 0f;
+            throttleInput = brakeInput = steerInput = handbrakeInput = keyGas = 0f;
         }
 
         _wasPlayer = player;
@@ -228,6 +265,8 @@ public sealed class VehicleController : Component
 
         d.ControlEnabled = canControl;
         d.EngineRunning = _engineRunning;
+        d.Gear = gear;
+        d.BrakeReverses = brakeReverses;
         d.Throttle = throttleInput;
         d.Brake = brakeInput;
         d.Steer = steerInput;
@@ -300,5 +339,8 @@ public sealed class VehicleController : Component
             lowBeamLights.SetActive(lowBeamHeadLightsOn);
         if (highBeamLights is not null && highBeamLights.activeSelf != highBeamHeadLightsOn)
             highBeamLights.SetActive(highBeamHeadLightsOn);
+        bool reversing = isReversing;
+        if (reverseLights is not null && reverseLights.activeSelf != reversing)
+            reverseLights.SetActive(reversing);
     }
 }

@@ -41,8 +41,11 @@ public sealed record VehicleSpec
     /// <summary>Forward gear ratios, first gear first.</summary>
     public float[] GearRatios { get; init; } = { 2.66f, 1.78f, 1.30f, 1.00f, 0.74f };
 
-    /// <summary>Reverse gear ratio as a positive number; the direction comes from the gearbox.</summary>
-    public float ReverseRatio { get; init; } = 2.90f;
+    /// <summary>
+    /// Reverse gear ratio as a positive number; the direction comes from the gearbox. Kept no shorter than
+    /// first gear, so backing into a bay never pulls harder than driving in.
+    /// </summary>
+    public float ReverseRatio { get; init; } = 2.60f;
 
     public float FinalDrive { get; init; } = 3.4f;
     public float DrivetrainEfficiency { get; init; } = 0.9f;
@@ -107,6 +110,15 @@ public sealed record VehicleSpec
     /// </summary>
     public float CoastDrag { get; init; } = 0.04f;
 
+    /// <summary>
+    /// Extra drag as a share of the weight while nothing pulls at parking speeds (engine braking in first
+    /// gear and the torque converter's drag), so a released pedal slows a manoeuvring vehicle at once.
+    /// </summary>
+    public float LowSpeedDrag { get; init; } = 0.13f;
+
+    /// <summary>Speed in km/h below which <see cref="LowSpeedDrag"/> acts in full; it fades out by half as fast again.</summary>
+    public float LowSpeedDragBelow { get; init; } = 20f;
+
     /// <summary>Rear slip angle (degrees) past which the vehicle counts as drifting.</summary>
     public float DriftSlipAngle { get; init; } = 8f;
 
@@ -121,11 +133,13 @@ public sealed record VehicleSpec
         Require(WheelRadius > 0f, nameof(WheelRadius));
         Require(GearRatios.Length > 0 && GearRatios.All(g => g > 0f), nameof(GearRatios));
         Require(ReverseRatio > 0f && FinalDrive > 0f, "ReverseRatio/FinalDrive");
+        Require(ReverseRatio <= GearRatios[0], "ReverseRatio above first gear");
         Require(IdleRpm > 0f && IdleRpm < ShiftDownRpm && ShiftDownRpm < ShiftUpRpm && ShiftUpRpm <= MaxRpm, "RPM thresholds");
         Require(ClutchInertia >= 0f && ShiftTime >= 0f, "ClutchInertia/ShiftTime");
         Require(TopSpeed > 0f && ReverseTopSpeed > 0f, "TopSpeed/ReverseTopSpeed");
         Require(MaxSteerAngle > 0f && MaxSteerAngle < 60f, nameof(MaxSteerAngle));
         Require(FrontGrip > 0f && RearGrip > 0f, "grip");
+        Require(LowSpeedDrag >= 0f && LowSpeedDragBelow >= 0f, "LowSpeedDrag/LowSpeedDragBelow");
 
         static void Require(bool ok, string what)
         {

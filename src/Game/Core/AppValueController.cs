@@ -73,6 +73,9 @@ public sealed class AppValueController : Component
     public string TermsOfServiceAndPrivacyPolicyText = "TermsOfServiceAndPrivacyPolicy";
     public string AdsIntervalText = "AdsInterval";
 
+    /// <summary>Int 1: a brake held at a standstill reverses, the arcade habit some keyboard players keep; 0 or missing: off.</summary>
+    public string BrakeReversesText = "BrakeReverses";
+
     /// <summary>The level-catalogue version marker: the key and the stored value are both this text.</summary>
     public string UPDATELEVELDATANAME = "1";
 

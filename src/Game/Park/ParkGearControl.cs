@@ -18,7 +18,9 @@ public sealed class ParkGearControl : Component
     public const float ReverseValue = 1f;
 
     private Scrollbar? gearSlider = null;
-    public int gearDirection;
+
+    /// <summary>The last position applied: 0 drive, 1 park, 2 reverse; −1 until the first choice, so a first drive counts too.</summary>
+    public int gearDirection = -1;
     public GameObject? gearD;
     public GameObject? gearP;
     public GameObject? gearR;
@@ -63,14 +65,21 @@ public sealed class ParkGearControl : Component
         gearR?.SetActive(p == 2);
     }
 
-    /// <summary>Moves the lever to <paramref name="scrollbarValue"/> (0, 0.5 or 1); the change then applies the gear.</summary>
+    /// <summary>Moves the lever to <paramref name="scrollbarValue"/> (0, 0.5 or 1) and applies the gear.</summary>
     public void ChangeGearOnButton(float scrollbarValue)
     {
         var lever = gearSlider ?? GearScrollbar;
         // A locked lever (a completed bay) must hold park against the buttons and keys too, not only against a drag.
         if (lever == null || !lever.interactable)
             return;
+        // Paused or finished, the lever is not the player's to move: the pause screen covers it, but keys reach it.
+        var manager = ParkManager.Instance;
+        if (manager != null && manager.GamePauseActive)
+            return;
         lever.value = scrollbarValue;
+        // The lever rests at drive before anything is chosen, so choosing drive first changes no value
+        // and raises no change event: apply it here as well (applying the same position twice does nothing).
+        ChangeGear();
     }
 
     protected override void Update()

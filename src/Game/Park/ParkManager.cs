@@ -219,17 +219,21 @@ public sealed class ParkManager : Component
             }
         }
 
+        ApplyLever();
         if (!GameStartActive || GamePauseActive || FreeModeActiveCheck)
             return;
+        UpdateTrailerWarning();
 
         if (!GameStartOnlyDGearActive)
         {
-            if (GearDActive || GearRActive)
+            // Driving off without touching the lever starts the clock too: no level is won with it standing still.
+            if (GearDActive || GearRActive || MathF.Abs(VehicleBridge.Speed(CurrentVehicle)) > ArmingSpeed)
                 GameStartOnlyDGearActive = true;
         }
         else
         {
-            VehicleStop(GearPActive);
+            // Park brakes a rolling car to a stop by itself; the player's inputs freeze only once it stands.
+            VehicleStop(GearPActive && VehicleBridge.IsStanding(CurrentVehicle));
             if (TimerDecreasing <= 0f)
             {
                 GameWinActive = false;
@@ -251,6 +255,35 @@ public sealed class ParkManager : Component
         UpdateUI();
     }
 
+    /// <summary>Speed in km/h beyond which the vehicle counts as moving and arms the countdown.</summary>
+    public const float ArmingSpeed = 1f;
+
+    private bool _brakeReverses;
+    private bool _hadTrailer;
+    private bool _trailerWarningShown;
+
+    /// <summary>The vehicle's gearbox follows the lever: park, reverse, or drive (also before anything is chosen).</summary>
+    private void ApplyLever() => VehicleBridge.SetLever(CurrentVehicle, GearRActive, GearPActive, _brakeReverses);
+
+    /// <summary>On a level that needs its trailer, the HUD says so while the coupled trailer has been dropped.</summary>
+    private void UpdateTrailerWarning()
+    {
+        bool coupled = VehicleBridge.HasTrailer(CurrentVehicle);
+        _hadTrailer |= coupled;
+        bool show = currentLevelData.AttachedActive && _hadTrailer && !coupled;
+        if (show == _trailerWarningShown || UIParkMain == null)
+            return;
+        _trailerWarningShown = show;
+        UIParkMain.ShowTrailerWarning(show);
+    }
+
+    /// <summary>Opens the lever again after a completed bay (the next bay, or a game resumed in place).</summary>
+    private void UnlockLever()
+    {
+        if (UIPParkGearControl != null && UIPParkGearControl.GearScrollbar != null)
+            UIPParkGearControl.GearScrollbar.interactable = true;
+    }
+
     /// <summary>True freezes the player's input on the placed vehicle, false releases it.</summary>
     public void VehicleStop(bool stop) => VehicleBridge.SetControl(CurrentVehicle, !stop);
 
@@ -258,6 +291,7 @@ public sealed class ParkManager : Component
     public IEnumerator EngineControlModule(float engineStartDelay)
     {
         var vehicle = CurrentVehicle;
+        _brakeReverses = PlayerPrefs.GetInt(Config.BrakeReversesText) == 1;
         VehicleBridge.SetControl(vehicle, false);
         VehicleBridge.SetThrottle(vehicle, 0f);
         VehicleBridge.KillEngine(vehicle);
@@ -275,6 +309,12 @@ public sealed class ParkManager : Component
         VehicleStop(false);
         if (UIParkMainObject != null)
             UIParkMainObject.SetActive(true);
+
+        // A game that ended during the finish countdown (a crash) resumes with the bay to be completed
+        // again, and with the lever free: otherwise a car locked in park could neither win nor lose.
+        if (parkTriggerController != null)
+            parkTriggerController.ResetCompletion();
+        UnlockLever();
     }
 
     // ---- the level introduction --------------------------------------------------------------
@@ -580,8 +620,7 @@ public sealed class ParkManager : Component
         int bays = currentLevelData.parks.Length;
         if (bays != 0 && isWin && ParksIndex < bays - 1)
         {
-            if (UIPParkGearControl != null && UIPParkGearControl.GearScrollbar != null)
-                UIPParkGearControl.GearScrollbar.interactable = true;
+            UnlockLever();
             SetParkParametry();
             ParkCreate();
             if (UIParkMain != null)

@@ -90,17 +90,28 @@ public sealed class ParkTriggerController : Component
         {
             if (level.AttachedActive)
             {
-                Debug.Log("Attached trailer: " + VehicleBridge.TrailerName(manager.CurrentVehicle));
+                LogTrailer(VehicleBridge.TrailerName(manager.CurrentVehicle));
                 if (!VehicleBridge.HasTrailer(manager.CurrentVehicle))
+                {
+                    // Dropping the trailer undoes a completed bay as leaving it would; the wait itself only stands still.
+                    if (parking)
+                        LeaveCompletion(manager);
                     return;
+                }
             }
 
-            if (timer <= 0f && !parking)
+            if (parking)
+            {
+                KeepFinishCountdownOpen(manager);
+                return;
+            }
+
+            if (timer <= 0f)
             {
                 parking = true;
                 if (manager.UIPParkGearControl != null && manager.UIPParkGearControl.GearScrollbar != null)
                     manager.UIPParkGearControl.GearScrollbar.interactable = false;
-                Debug.Log("PARK EDİLDİ");
+                Debug.Log("Bay completed: parked and held, the finish countdown runs");
                 if (PopupsOpen(manager))
                     manager.UIPopupDestroyPrefabTransform();
                 UISet((int)ParkManager.UIPrefabNames.ParkEndCounter);
@@ -120,18 +131,89 @@ public sealed class ParkTriggerController : Component
         }
         else
         {
-            if (counterActive && PopupsOpen(manager))
-                manager.UIPopupDestroyPrefabTransform();
+            if (parking)
+                LeaveCompletion(manager);
+            else if (counterActive)
+                CloseFinishCountdown(manager);
             counterActive = false;
             timer = WaitTime;
         }
     }
 
+    /// <summary>
+    /// Forgets a completed bay: the next complete stay in park runs the wait and opens the finish countdown
+    /// again. Used when the game resumes after it ended during the finish countdown.
+    /// </summary>
+    public void ResetCompletion()
+    {
+        parking = false;
+        counterActive = false;
+        timer = WaitTime;
+    }
+
+    /// <summary>
+    /// The vehicle left a completed bay (pushed, or rolling before park took hold): the finish countdown
+    /// closes and the lever is free again, so the bay can be completed once more.
+    /// </summary>
+    private void LeaveCompletion(ParkManager manager)
+    {
+        CloseFinishCountdown(manager);
+        ResetCompletion();
+        if (manager.UIPParkGearControl != null && manager.UIPParkGearControl.GearScrollbar != null)
+            manager.UIPParkGearControl.GearScrollbar.interactable = true;
+    }
+
+    /// <summary>
+    /// A popup opened over the finish countdown closes it (the popup layer holds one thing at a time); once
+    /// that popup has gone, the countdown opens again, so a completed bay always ends in a win.
+    /// </summary>
+    private void KeepFinishCountdownOpen(ParkManager manager)
+    {
+        if (!PopupsOpen(manager))
+            UISet((int)ParkManager.UIPrefabNames.ParkEndCounter);
+    }
+
+    private static void CloseFinishCountdown(ParkManager manager)
+    {
+        var parent = manager.UIPopupPrefabCreateTransform;
+        if (parent is null)
+            return;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            var popup = parent.GetChild(i).gameObject;
+            if (!popup.IsDestroyed && popup.GetComponent<UIParkFinishClick>() is not null)
+                EngineObject.Destroy(popup);
+        }
+    }
+
+    /// <summary>Writes the trailer the parked vehicle pulls to the log when it changes, not at every frame.</summary>
+    private void LogTrailer(string trailer)
+    {
+        if (ReferenceEquals(trailer, _loggedTrailer) || trailer == _loggedTrailer)
+            return;
+        _loggedTrailer = trailer;
+        Debug.Log("Attached trailer: " + (trailer.Length > 0 ? trailer : "none"));
+    }
+
+    private string? _loggedTrailer;
+
     /// <summary>Opens the park scene's popup of that kind.</summary>
     public void UISet(int index) => ParkManager.Instance?.UIPopupCreatePrefabs(index);
 
+    /// <summary>True while a popup stands in the popup layer (one closed this frame no longer counts).</summary>
     private static bool PopupsOpen(ParkManager manager)
-        => manager.UIPopupPrefabCreateTransform is { } parent && parent.childCount > 0;
+    {
+        var parent = manager.UIPopupPrefabCreateTransform;
+        if (parent is null)
+            return false;
+        for (int i = 0; i < parent.childCount; i++)
+        {
+            if (!parent.GetChild(i).gameObject.IsDestroyed)
+                return true;
+        }
+
+        return false;
+    }
 
     private void ShowArrow(bool show)
     {

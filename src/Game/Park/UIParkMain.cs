@@ -172,6 +172,31 @@ public sealed class UIParkMain : Component
             ArrowWarningBG?.SetActive(false);
     }
 
+    /// <summary>
+    /// Shows or hides the banner that says the level's trailer is not coupled. Built on first use, above
+    /// the car and clear of the level banner, so levels without a trailer never carry it.
+    /// </summary>
+    public void ShowTrailerWarning(bool show)
+    {
+        if (_trailerWarning == null)
+        {
+            if (!show)
+                return;
+            var parent = transform.Find("SafeArea") ?? transform;
+            var panel = Ui.Panel(parent, "TrailerWarning", Anchor.Center, new Vector2(0f, -250f), new Vector2(1100f, 100f), ParkStyle.Warning.WithAlpha(0.92f), ParkStyle.CardRadius);
+            panel.raycastTarget = false;
+            var text = ParkStyle.Body(panel, "TrailerWarningText", LanguageManager.Instance?.BonusInfoTakeTrailerText ?? "", 40f, Anchor.Stretch, Vector2.Zero, new Vector2(-60f, -16f));
+            text.bold = true;
+            text.color = ParkStyle.Card;
+            _trailerWarning = panel.gameObject;
+        }
+
+        if (_trailerWarning.activeSelf != show)
+            _trailerWarning.SetActive(show);
+    }
+
+    private GameObject? _trailerWarning;
+
     /// <summary>Plays sound effect <paramref name="index"/>; for HUD buttons.</summary>
     public void SoundEffectPlay(int index) => SoundManager.Instance?.PlayEffectIndex(index);
 

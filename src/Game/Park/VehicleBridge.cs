@@ -45,6 +45,21 @@ public static class VehicleBridge
 
     public static float Throttle(GameObject? vehicle) => Controller(vehicle)?.throttleInput ?? 0f;
 
+    /// <summary>
+    /// Sets the vehicle's selector from the park's gear lever: park (the parking brake), reverse, or drive
+    /// for anything else; <paramref name="brakeReverses"/> keeps the arcade habit of reversing on a held brake.
+    /// </summary>
+    public static void SetLever(GameObject? vehicle, bool reverse, bool park, bool brakeReverses)
+    {
+        if (Controller(vehicle) is not { } c)
+            return;
+        c.gear = park ? VehicleGear.Park : reverse ? VehicleGear.Reverse : VehicleGear.Drive;
+        c.brakeReverses = brakeReverses;
+    }
+
+    /// <summary>True while the vehicle stands still (a vehicle without controller always does).</summary>
+    public static bool IsStanding(GameObject? vehicle) => Controller(vehicle)?.isStanding ?? true;
+
     /// <summary>True while the vehicle is drifting now.</summary>
     public static bool IsDrifting(GameObject? vehicle)
     {

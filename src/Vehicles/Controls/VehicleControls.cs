@@ -36,9 +36,9 @@ public static class MobileControlInput
 }
 
 /// <summary>
-/// Reads the player's devices into the active player vehicle: the keyboard always (W/↑ gas, S/↓ brake
-/// and reverse, A/D/←/→ steer, Space handbrake, L low beam, H high beam, T unhook the trailer), a
-/// gamepad when connected, and the on-screen controls when the mobile controls are chosen.
+/// Reads the player's devices into the active player vehicle: the keyboard always (W/↑ gas, with Shift
+/// held half gas; S/↓ brake; A/D/←/→ steer; Space handbrake; L low beam; H high beam; T hitch or unhitch
+/// a trailer), a gamepad when connected, and the on-screen controls when the mobile controls are chosen.
 /// </summary>
 public static class VehicleControls
 {
@@ -48,13 +48,24 @@ public static class VehicleControls
     public const float KeySteerRate = 2.5f;
     public const float KeySteerReturnRate = 4f;
 
+    /// <summary>
+    /// How fast a held gas key presses the pedal down, per second. A key is all or nothing; pressing it in
+    /// over a second, as a foot does, lets a short tap move the car a metre or two.
+    /// </summary>
+    public const float KeyGasRate = 1f;
+
+    /// <summary>The pedal a gas key asks for while Shift is held: half gas, for creeping.</summary>
+    public const float CreepGas = 0.5f;
+
     public static void ReadPlayerInput(VehicleController vehicle, float dt)
     {
         bool keyGas = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
         bool keyBrake = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
         float keySteer = (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) ? 1f : 0f)
             - (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
-        float gas = keyGas ? 1f : 0f;
+        bool creep = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        float gas = keyGas ? RampGas(vehicle.keyGas, creep ? CreepGas : 1f, dt) : 0f;
+        vehicle.keyGas = gas;
         float brake = keyBrake ? 1f : 0f;
         bool handbrake = Input.GetKey(KeyCode.Space);
         bool lights = Input.GetKeyDown(KeyCode.L);
@@ -108,8 +119,17 @@ public static class VehicleControls
         if (Input.GetKeyDown(KeyCode.H))
             vehicle.highBeamHeadLightsOn = !vehicle.highBeamHeadLightsOn;
         if (Input.GetKeyDown(KeyCode.T))
-            vehicle.attachedTrailer?.Detach();
+        {
+            if (vehicle.attachedTrailer is not null)
+                vehicle.Unhitch();
+            else
+                vehicle.RequestHitch();
+        }
     }
+
+    /// <summary>Moves a key's gas toward <paramref name="target"/>: down at <see cref="KeyGasRate"/>, up at once.</summary>
+    public static float RampGas(float current, float target, float dt)
+        => current >= target ? target : MathF.Min(target, current + KeyGasRate * dt);
 
     /// <summary>Moves the steering toward a key's full lock at a steady rate, faster back toward centre.</summary>
     public static float SmoothSteer(float current, float target, float dt)

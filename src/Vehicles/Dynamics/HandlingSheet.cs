@@ -105,6 +105,38 @@ public static class HandlingSheet
         return best;
     }
 
+    /// <summary>Deceleration in m/s² over the first 0.2 s after the gas is released at <paramref name="kmh"/>.</summary>
+    public static float ReleasedGasDeceleration(VehicleSpec spec, float kmh)
+    {
+        var rig = new HandlingRig(spec);
+        rig.Launch(kmh);
+        rig.Run(0.2f);
+        return (kmh - rig.Vehicle.Speed) / 3.6f / 0.2f;
+    }
+
+    /// <summary>
+    /// Metres travelled from a standstill when a gas key is held for <paramref name="seconds"/> (pressing
+    /// the pedal in as the keyboard does) and then released; with <paramref name="coast"/> false, only
+    /// while it is held.
+    /// </summary>
+    public static float KeyTapDistance(VehicleSpec spec, float seconds, VehicleGear gear = VehicleGear.Drive, bool coast = true)
+    {
+        var rig = new HandlingRig(spec) { Vehicle = { Gear = gear } };
+        float gas = 0f;
+        int steps = (int)MathF.Round(seconds / HandlingRig.StepTime);
+        for (int i = 0; i < steps; i++)
+        {
+            gas = VehicleControls.RampGas(gas, 1f, HandlingRig.StepTime);
+            rig.Vehicle.Throttle = gas;
+            rig.Step();
+        }
+
+        rig.Vehicle.Throttle = 0f;
+        if (coast)
+            rig.RunUntil(r => r.Vehicle.IsStanding, 20f);
+        return rig.Odometer;
+    }
+
     /// <summary>The sheet for every given spec, one line each.</summary>
     public static IEnumerable<string> Lines(IEnumerable<VehicleSpec> specs)
     {

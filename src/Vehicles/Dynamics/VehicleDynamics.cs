@@ -5,7 +5,7 @@ namespace LotPilot.Vehicles;
 
 /// <summary>
 /// Drives one rigid body in the ground plane like a car: an engine with a torque curve and an
-/// automatic gearbox (forward gears and a reverse), brakes, a handbrake on the rear axle, Ackermann
+/// automatic gearbox with a selector lever (drive, reverse, neutral, park), brakes, a handbrake on the rear axle, Ackermann
 /// steering and tyres with a saturating lateral grip per axle. Call <see cref="Step"/> once before
 /// every physics step; it only applies forces, so contacts and joints keep working.
 /// </summary>
@@ -30,6 +30,9 @@ public sealed class VehicleDynamics
     /// <summary>A vehicle with no drive that moves slower than this (m/s, rad/s) is held still, as parked tyres do.</summary>
     private const float HoldSpeed = 0.3f;
     private const float HoldYawRate = 0.3f;
+
+    /// <summary>Below this speed (m/s) the vehicle counts as standing.</summary>
+    private const float StandingSpeed = 0.1f;
 
     // Slip angles blow up as the forward speed goes to zero: below the first speed the tyres follow the
     // kinematic bicycle model exactly, above the second the slip-angle tyre model alone acts.
@@ -99,10 +102,19 @@ public sealed class VehicleDynamics
     public bool ControlEnabled { get; set; } = true;
     public bool EngineRunning { get; set; } = true;
 
+    /// <summary>The selector lever. Park is not an input the control flag can freeze: it always holds.</summary>
+    public VehicleGear Gear { get; set; } = VehicleGear.Drive;
+
+    /// <summary>
+    /// The arcade habit: in drive, holding the brake at a standstill selects reverse and the brake pedal
+    /// then drives backwards; the gas selects forward again once stopped.
+    /// </summary>
+    public bool BrakeReverses { get; set; }
+
     /// <summary>Gas pedal 0..1.</summary>
     public float Throttle { get; set; }
 
-    /// <summary>Brake pedal 0..1; once stopped it drives backwards.</summary>
+    /// <summary>Brake pedal 0..1 (with <see cref="BrakeReverses"/>, once stopped in drive it drives backwards).</summary>
     public float Brake { get; set; }
 
     /// <summary>Steering −1 (full left) .. 1 (full right).</summary>
@@ -131,6 +143,19 @@ public sealed class VehicleDynamics
 
     /// <summary>1 in the forward gears, −1 in reverse.</summary>
     public int Direction { get; private set; } = 1;
+
+    /// <summary>True while the gearbox drives backwards: the reversing lamps are lit.</summary>
+    public bool IsReversing => Direction < 0 && Gear is VehicleGear.Drive or VehicleGear.Reverse;
+
+    /// <summary>True while the vehicle stands still, as parked tyres hold it.</summary>
+    public bool IsStanding
+    {
+        get
+        {
+            var v = _body.LinearVelocity;
+            return v.X * v.X + v.Y * v.Y < StandingSpeed * StandingSpeed && MathF.Abs(_body.AngularVelocity) < HoldYawRate;
+        }
+    }
 
     /// <summary>Forward gear index from 0 (first gear); 0 in reverse.</summary>
     public int CurrentGear { get; private set; }
@@ -202,20 +227,15 @@ public sealed class VehicleDynamics
         float steer = control ? Math.Clamp(Steer, -1f, 1f) : 0f;
         float handbrake = control ? Clamp01(Handbrake) : 0f;
 
-        // The automatic gearbox: the brake pedal selects reverse once stopped, the gas pedal forward again.
-        if (Direction > 0 && brake > 0.05f && throttle < 0.05f && vx < DirectionChangeSpeed)
-        {
-            Direction = -1;
-            CurrentGear = 0;
-        }
-        else if (Direction < 0 && throttle > 0.05f && brake < 0.05f && vx > -DirectionChangeSpeed)
-        {
-            Direction = 1;
-            CurrentGear = 0;
-        }
+        var gear = Gear;
+        SelectDirection(gear, throttle, brake, vx);
 
-        float drive = Direction > 0 ? throttle : brake;
-        float pedal = Direction > 0 ? brake : throttle;
+        // In drive or reverse the gas pulls the way the gearbox points and the brake brakes; in the
+        // arcade habit's reverse the two pedals swap. Neutral and park never pull, and park brakes in full.
+        bool geared = gear is VehicleGear.Drive or VehicleGear.Reverse;
+        bool pedalsSwapped = gear == VehicleGear.Drive && Direction < 0;
+        float drive = !geared ? 0f : pedalsSwapped ? brake : throttle;
+        float pedal = gear == VehicleGear.Park ? 1f : pedalsSwapped ? throttle : brake;
         bool pulling = EngineRunning && drive > 0f;
 
         float speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Y * velocity.Y);
@@ -274,7 +294,7 @@ public sealed class VehicleDynamics
                 engineBrake = s.EngineBrakeTorque * ratio * FinalDrive * s.DrivetrainEfficiency / s.WheelRadius * Clamp01(over / 500f);
         }
 
-        float rollingShare = s.RollingResistance + (pulling ? 0f : s.CoastDrag);
+        float rollingShare = s.RollingResistance + (pulling ? 0f : s.CoastDrag + LowSpeedDragShare(vx, s));
         float rolling = rollingShare * mass * Gravity * Math.Clamp(vx / 0.5f, -1f, 1f);
         float drag = s.DragCoefficient * vx * MathF.Abs(vx);
         float brakePerWheel = pedal * BrakeTorque / s.WheelRadius;
@@ -390,6 +410,38 @@ public sealed class VehicleDynamics
             _body.ApplyTorque(torqueSum);
     }
 
+    /// <summary>Points the gearbox forwards or backwards from the lever (and, in the arcade habit, the pedals).</summary>
+    private void SelectDirection(VehicleGear gear, float throttle, float brake, float vx)
+    {
+        int wanted = Direction;
+        if (gear == VehicleGear.Reverse)
+        {
+            wanted = -1;
+        }
+        else if (gear != VehicleGear.Drive)
+        {
+            return;
+        }
+        else if (!BrakeReverses)
+        {
+            wanted = 1;
+        }
+        else if (Direction > 0 && brake > 0.05f && throttle < 0.05f && vx < DirectionChangeSpeed)
+        {
+            wanted = -1;
+        }
+        else if (Direction < 0 && throttle > 0.05f && brake < 0.05f && vx > -DirectionChangeSpeed)
+        {
+            wanted = 1;
+        }
+
+        if (wanted != Direction)
+        {
+            Direction = wanted;
+            CurrentGear = 0;
+        }
+    }
+
     private void HoldStill(Vector2 velocity, float yawRate, float mass, float inertia, float dt)
     {
         var s = Spec;
@@ -461,6 +513,20 @@ public sealed class VehicleDynamics
         float follow = ClutchInertia <= 0f ? 1f : MathF.Min(1f, dt / ClutchInertia);
         EngineRpm = Math.Clamp(EngineRpm + (target - EngineRpm) * follow, 0f, s.MaxRpm);
         return ratio;
+    }
+
+    /// <summary>
+    /// The extra drag of a released pedal at parking speeds, full below <see cref="VehicleSpec.LowSpeedDragBelow"/>
+    /// and gone by half as fast again, so that letting go of the gas while manoeuvring slows the vehicle
+    /// noticeably without changing how it coasts on the road.
+    /// </summary>
+    private static float LowSpeedDragShare(float vx, VehicleSpec s)
+    {
+        float below = s.LowSpeedDragBelow;
+        if (below <= 0f)
+            return 0f;
+        float kmh = MathF.Abs(vx) * 3.6f;
+        return s.LowSpeedDrag * Clamp01((1.5f * below - kmh) / (0.5f * below));
     }
 
     private float WheelRpm(float vx, float ratio) => MathF.Abs(vx) / Spec.WheelRadius * ratio * FinalDrive * RpmPerRadPerSecond;

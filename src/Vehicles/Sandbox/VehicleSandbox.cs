@@ -97,6 +97,8 @@ public static class VehicleSandbox
         c.spec = spec;
         c.lowBeamLights = lowBeams;
         c.highBeamLights = highBeams;
+        // The sandbox has no gear lever: a held brake reverses, as arcade players know it.
+        c.brakeReverses = true;
         return c;
     }
 

@@ -107,7 +107,7 @@ public sealed class TrafficDriver : Component
         float error = (wantedKmh - v.speed) / 3.6f;
         if (wantedKmh <= 0.01f)
         {
-            // Stopping, not reversing: let go of the brake once at rest so the gearbox stays forward.
+            // Stopping, not reversing: let go of the brake once at rest, so a car with the arcade habit stays in forward.
             v.throttleInput = 0f;
             v.brakeInput = v.speed > 0.5f ? 1f : 0f;
         }

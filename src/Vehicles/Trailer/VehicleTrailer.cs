@@ -7,7 +7,8 @@ namespace LotPilot.Vehicles;
 /// <summary>
 /// A trailer that hooks itself onto a vehicle whose hitch comes within <see cref="AttachDistance"/> of
 /// its own, follows on a hitch joint with a swing limit, and is let go by <see cref="Detach"/> (the
-/// player's T key). It then waits until the vehicle has moved away before it may hook on again.
+/// player's T key). It then waits until the vehicle has moved away, or its driver asks to hitch again
+/// (T), before it may hook on again.
 /// </summary>
 public sealed class VehicleTrailer : Component
 {
@@ -18,6 +19,9 @@ public sealed class VehicleTrailer : Component
     private TrailerDynamics? _dynamics;
     private Rigidbody? _rigidbody;
     private VehicleController? _justLeft;
+    private int _justLeftRequests;
+    private VehicleController? _requester;
+    private int _seenRequests;
 
     public TrailerSpec spec
     {
@@ -32,6 +36,18 @@ public sealed class VehicleTrailer : Component
 
     /// <summary>Whether it hooks on by itself when a hitch comes close.</summary>
     public bool autoAttach = true;
+
+    /// <summary>
+    /// When the player's driver asks to hitch (T), it couples within this many metres between the hitches,
+    /// further than it hooks on by itself, provided the vehicle is slow and roughly in line.
+    /// </summary>
+    public float requestReach = 1.2f;
+
+    /// <summary>Fastest the vehicle may move, km/h either way, for a requested hitch.</summary>
+    public float requestMaxSpeed = 6f;
+
+    /// <summary>Largest angle in degrees between vehicle and trailer for a requested hitch.</summary>
+    public float requestMaxSwing = 35f;
 
     public VehicleController? attachedVehicle { get; private set; }
 
@@ -75,6 +91,7 @@ public sealed class VehicleTrailer : Component
         _dynamics?.Detach();
         attachedVehicle.attachedTrailer = null;
         _justLeft = attachedVehicle;
+        _justLeftRequests = attachedVehicle.hitchRequests;
         attachedVehicle = null;
     }
 
@@ -88,6 +105,8 @@ public sealed class VehicleTrailer : Component
     {
         if (attachedVehicle is { IsDestroyed: true })
             Detach();
+        if (!isAttached)
+            AnswerHitchRequest();
         if (!isAttached && autoAttach)
             LookForHitch();
         Dynamics.Step(Time.fixedDeltaTime);
@@ -98,9 +117,10 @@ public sealed class VehicleTrailer : Component
         var hitch = HitchPosition;
         if (_justLeft is not null)
         {
-            if (_justLeft.IsDestroyed || PlaneDistance(_justLeft.HitchPosition, hitch) > RearmDistance)
+            if (_justLeft.IsDestroyed || PlaneDistance(_justLeft.HitchPosition, hitch) > RearmDistance || _justLeft.hitchRequests != _justLeftRequests)
                 _justLeft = null;
-            return;
+            else
+                return;
         }
 
         var vehicles = VehicleSceneManager.allVehicles;
@@ -110,6 +130,29 @@ public sealed class VehicleTrailer : Component
             if (v.attachedTrailer is null && PlaneDistance(v.HitchPosition, hitch) <= AttachDistance && AttachTo(v))
                 return;
         }
+    }
+
+    /// <summary>Couples to the player's vehicle when its driver has asked since the last step and it is close, slow and in line.</summary>
+    private void AnswerHitchRequest()
+    {
+        var vehicle = VehicleSceneManager.activePlayerVehicle;
+        if (vehicle is null)
+            return;
+        if (!ReferenceEquals(vehicle, _requester))
+        {
+            _requester = vehicle;
+            _seenRequests = vehicle.hitchRequests;
+            return;
+        }
+
+        if (vehicle.hitchRequests == _seenRequests)
+            return;
+        _seenRequests = vehicle.hitchRequests;
+        if (vehicle.attachedTrailer is not null || MathF.Abs(vehicle.speed) > requestMaxSpeed || PlaneDistance(vehicle.HitchPosition, HitchPosition) > requestReach)
+            return;
+        float swing = Mathf.DeltaAngle(VectorMath.Yaw(vehicle.transform.forward), VectorMath.Yaw(transform.forward));
+        if (MathF.Abs(swing) <= requestMaxSwing)
+            AttachTo(vehicle);
     }
 
     private static float PlaneDistance(Vector3 a, Vector3 b)

@@ -77,15 +77,15 @@ public sealed class LevelPropsTests : IDisposable
         _host.RunFrames(2);
         Assert.Null(Car.attachedTrailer);
 
-        // Reverse: the brake pedal selects reverse once stopped; keep it slow, as a player backing up would.
+        // Reverse, then gas; keep it slow, as a player backing up would.
         _host.Press(KeyCode.Alpha3);
         bool coupled = _host.RunUntil(() =>
         {
             bool slow = MathF.Abs(Car.speed) < 4f;
-            Set(KeyCode.S, slow);
+            Set(KeyCode.W, slow);
             return Car.attachedTrailer is not null;
         }, maxFrames: 60 * 15);
-        Set(KeyCode.S, false);
+        Set(KeyCode.W, false);
 
         Assert.True(coupled, $"the trailer did not couple; the hitches are {Vector3.Distance(Car.HitchPosition, trailer.GetComponent<VehicleTrailer>()!.HitchPosition):0.00} m apart");
         Assert.False(M.GamePauseActive);

@@ -64,11 +64,33 @@ public sealed class ParkBayTests : IDisposable
         _park.Host.RunSeconds(0.2f);
         Assert.Equal(["ParkEndCounter"], _park.OpenPopups);
         Assert.False(_park.Gear.GearScrollbar!.interactable);
-        Assert.True(_park.Host.Runtime.Log.Contains("PARK EDİLDİ"));
+        Assert.True(_park.Host.Runtime.Log.Contains("Bay completed"));
     }
 
     [Fact]
-    public void A_corner_leaving_during_the_finish_countdown_closes_it_and_the_bay_never_completes_again()
+    public void A_car_pushed_out_of_a_completed_bay_frees_the_lever_and_can_complete_the_bay_again()
+    {
+        _park.Load();
+        _park.Arm();
+        _park.Shift(ParkGearControl.ParkValue);
+        _park.MoveCar(ParkFixture.BayPosition);
+        _park.Host.RunSeconds(1.1f);
+        Assert.Equal(["ParkEndCounter"], _park.OpenPopups);
+        Assert.False(_park.Gear.GearScrollbar!.interactable);
+
+        _park.MoveCar(BackCornersIn);
+        _park.Host.Frame();
+        Assert.Empty(_park.OpenPopups);
+        Assert.True(_park.Gear.GearScrollbar.interactable);
+        Assert.Equal(1f, _park.Bay.timer);
+
+        _park.MoveCar(ParkFixture.BayPosition);
+        _park.Host.RunSeconds(2.2f);
+        Assert.True(M.GameWinActive);
+    }
+
+    [Fact]
+    public void A_popup_opened_over_the_finish_countdown_does_not_cost_the_win()
     {
         _park.Load();
         _park.Arm();
@@ -77,12 +99,41 @@ public sealed class ParkBayTests : IDisposable
         _park.Host.RunSeconds(1.1f);
         Assert.Equal(["ParkEndCounter"], _park.OpenPopups);
 
-        _park.MoveCar(BackCornersIn);
-        Assert.Empty(_park.OpenPopups);
-        _park.MoveCar(ParkFixture.BayPosition);
-        _park.Host.RunSeconds(3f);
-        Assert.Empty(_park.OpenPopups);
+        // The ads-failed popup stands beside it; any other popup replaces it, as the layer holds one.
+        M.UIPopupCreatePrefabs((int)ParkManager.UIPrefabNames.GameInfo);
+        _park.Host.RunSeconds(2f);
+        Assert.Equal(["GameInfo"], _park.OpenPopups);
         Assert.False(M.GamePauseActive);
+
+        M.UIPopupDestroyPrefabTransform();
+        _park.Host.RunFrames(2);
+        Assert.Equal(["ParkEndCounter"], _park.OpenPopups);
+        _park.Host.RunSeconds(1.2f);
+        Assert.True(M.GameWinActive);
+    }
+
+    [Fact]
+    public void A_crash_during_the_finish_countdown_then_a_continue_leaves_a_level_that_can_still_be_won()
+    {
+        _park.Load();
+        _park.Arm();
+        _park.Shift(ParkGearControl.ParkValue);
+        _park.MoveCar(ParkFixture.BayPosition);
+        _park.Host.RunSeconds(1.1f);
+        Assert.Equal(["ParkEndCounter"], _park.OpenPopups);
+        M.GameFinish(false);
+        Assert.True(M.GamePauseActive);
+
+        // What the continue reward does.
+        M.timesUpCheck = false;
+        M.TimerDecreasing = M.currentLevelData.TimeTotal;
+        M.ContinuesGame();
+        _park.Host.Frame();
+        Assert.True(_park.Gear.GearScrollbar!.interactable);
+
+        // Still parked in the bay: the wait runs again and the level is won.
+        _park.Host.RunSeconds(2.5f);
+        Assert.True(M.GameWinActive);
     }
 
     [Fact]

@@ -14,7 +14,6 @@ public sealed class ParkDriveTests : IDisposable
     {
         _host.Store.SetString("EffectIndex", "1");
         _host.Store.SetString("MusicIndex", "0");
-        _host.Runtime.Resources.Register("Vehicle/Hatchback", BuildHatchback);
         GameBootstrap.Install(_host.Runtime);
     }
 
@@ -22,21 +21,9 @@ public sealed class ParkDriveTests : IDisposable
 
     private ParkManager M => ParkManager.Instance!;
 
-    /// <summary>A car of the vehicle package with its corner markers: what the vehicle templates carry.</summary>
-    private static GameObject BuildHatchback()
-    {
-        var car = new GameObject("Hatchback") { tag = "Player" };
-        car.AddComponent<Rigidbody>();
-        var spec = VehicleSpec.Hatchback;
-        car.AddComponent<BoxCollider>().size = new Vector3(spec.Width, 1.4f, spec.Length);
-        float x = spec.Width / 2f - 0.1f;
-        float z = spec.Length / 2f - 0.1f;
-        foreach (var (name, cx, cz) in new[] { ("FrontLeftTrigger", -x, z), ("FrontRightTrigger", x, z), ("BackLeftTrigger", -x, -z), ("BackRightTrigger", x, -z) })
-            GameObject.Create(name, car.transform, new Vector3(cx, 0f, cz)).AddComponent<BoxCollider>().size = new Vector3(0.1f, 0.2f, 0.1f);
-        car.AddComponent<VehicleController>().spec = spec;
-        car.AddComponent<TrailerCollider>();
-        return car;
-    }
+    private GameObject Car => M.CurrentVehicle!;
+
+    private VehicleController Controller => Car.GetComponent<VehicleController>()!;
 
     private void StartLevel(string level)
     {
@@ -64,44 +51,87 @@ public sealed class ParkDriveTests : IDisposable
     }
 
     [Fact]
-    public void A_real_car_driven_with_keys_from_the_start_into_the_bay_parks_and_wins()
+    public void The_real_hatchback_driven_by_keys_into_the_first_bay_wins_with_the_countdown_running()
     {
         StartLevel("career:1:1");
         int coins = AppValueController.Instance!.COINS;
+        _host.Click("InfoOKButton");
         _host.RunSeconds(0.6f);
-        _host.Press(KeyCode.Alpha3);
-        _host.Press(KeyCode.Alpha1);
-        Assert.True(M.CountdownArmed);
+        // The vehicle data file's hatchback, with its tuning system and corner markers, not a stand-in.
+        Assert.NotNull(Car.GetComponent<VehicleTuningSystem>());
+        Assert.Equal("HatchbackSave", M.currentVehicleData.Name);
 
-        var car = M.CurrentVehicle!;
-        var controller = car.GetComponent<VehicleController>()!;
-        float target = M.currentLevelData.FinishPosition.Z;
-        bool stopped = _host.RunUntil(() =>
-        {
-            float left = target - car.transform.position.Z;
-            float speed = controller.speed / 3.6f;
-            // Gas until the braking distance at a gentle deceleration covers what is left, then brake.
-            bool brake = speed > 0.2f && speed * speed / (2f * 3f) >= left;
-            bool gas = !brake && left > 0.3f && speed < 6f;
-            Set(KeyCode.W, gas);
-            Set(KeyCode.S, brake && speed > 0.2f);
-            return MathF.Abs(speed) < 0.05f && left < 1f && M.parkTriggerController!.AllCornersInside;
-        }, maxFrames: 60 * 30);
-        Set(KeyCode.W, false);
-        Set(KeyCode.S, false);
-        Assert.True(stopped, $"the car stopped at z = {car.transform.position.Z}, corners inside: {M.parkTriggerController!.AllCornersInside}");
+        // R lights the template's reversing lamps; D puts them out again.
+        var lamps = Car.transform.Find("ReversingLamps")!.gameObject;
+        Assert.False(lamps.activeSelf);
+        _host.Press(KeyCode.Alpha3);
+        _host.RunFrames(3);
+        Assert.True(lamps.activeSelf);
+        _host.Press(KeyCode.Alpha1);
+        _host.RunFrames(3);
+        Assert.False(lamps.activeSelf);
+        Assert.True(M.CountdownArmed);
+        float total = M.currentLevelData.TimeTotal;
+
+        Assert.True(DriveTo(M.currentLevelData.FinishPosition.Z), $"the car stopped at z = {Car.transform.position.Z:0.00}, corners inside: {M.parkTriggerController!.AllCornersInside}");
         Assert.True(M.TakePGearShow);
+        float left = M.TimerDecreasing;
+        Assert.True(left < total - 1f, $"the countdown did not run: {left:0.0} of {total:0.0} s left");
 
         _host.Press(KeyCode.Alpha2);
         Assert.True(M.GearPActive);
         Assert.True(_host.RunUntil(() => M.GamePauseActive, maxFrames: 60 * 4));
 
         Assert.True(M.GameWinActive);
-        Assert.Equal(3, M.StarCount);
+        Assert.True(M.TimerIncreased > 1f);
+        Assert.Equal(ParkResults.Stars(total, M.TimerDecreasing).Stars, M.StarCount);
         Assert.Equal(coins + M.currentLevelData.rewardCoinCount, AppValueController.Instance.COINS);
         Assert.Equal(1, _host.Store.GetInt("LevelIndex"));
         Assert.True(ParkLevelController.Instance!.currentParkSystem.gameModeCategory[0].chapters[0].levels[1].LevelActive);
         Assert.Contains(Screens(), s => s == "GameEnd");
+    }
+
+    [Fact]
+    public void Rolling_into_the_bay_at_9_kmh_and_engaging_park_at_once_stops_inside_and_wins()
+    {
+        StartLevel("career:1:1");
+        _host.Click("InfoOKButton");
+        _host.RunSeconds(0.6f);
+        _host.Press(KeyCode.Alpha1);
+        var bay = M.parkTriggerController!;
+
+        bool inside = _host.RunUntil(() =>
+        {
+            Set(KeyCode.W, Controller.speed < 9f);
+            return bay.AllCornersInside;
+        }, maxFrames: 60 * 20);
+        Set(KeyCode.W, false);
+        Assert.True(inside);
+        Assert.InRange(Controller.speed, 7f, 11f);
+
+        _host.Press(KeyCode.Alpha2);
+        Assert.True(_host.RunUntil(() => M.GamePauseActive, maxFrames: 60 * 5), $"no result; corners inside: {bay.AllCornersInside}, speed {Controller.speed:0.0}");
+        Assert.True(M.GameWinActive);
+        Assert.True(bay.AllCornersInside);
+    }
+
+    /// <summary>Gas and brake by keys, straight ahead, until the car stands with its centre within a metre of <paramref name="targetZ"/>.</summary>
+    private bool DriveTo(float targetZ)
+    {
+        bool stopped = _host.RunUntil(() =>
+        {
+            float left = targetZ - Car.transform.position.Z;
+            float speed = Controller.speed / 3.6f;
+            // Gas until the braking distance at a gentle deceleration covers what is left, then brake.
+            bool brake = speed > 0.2f && speed * speed / (2f * 3f) >= left;
+            bool gas = !brake && left > 0.3f && speed < 6f;
+            Set(KeyCode.W, gas);
+            Set(KeyCode.S, brake);
+            return Controller.isStanding && MathF.Abs(left) < 1f && M.parkTriggerController!.AllCornersInside;
+        }, maxFrames: 60 * 30);
+        Set(KeyCode.W, false);
+        Set(KeyCode.S, false);
+        return stopped;
     }
 
     private void Set(KeyCode key, bool down)

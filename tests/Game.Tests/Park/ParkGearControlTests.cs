@@ -32,8 +32,9 @@ public sealed class ParkGearControlTests : IDisposable
     public void Keys_and_buttons_move_the_lever_and_the_flags_and_symbol_follow()
     {
         Assert.Equal("", Gears);
+        // The lever rests at drive; choosing drive first still counts.
         _park.Shift(ParkGearControl.DriveValue);
-        Assert.Equal("", Gears);
+        Assert.Equal(("D", "D"), (Gears, Lit));
 
         _park.Host.Press(KeyCode.Alpha3);
         Assert.Equal(("R", "R", 1f), (Gears, Lit, _park.Gear.GearScrollbar!.value));

@@ -50,14 +50,15 @@ public class VehicleCameraTests
         var lag = InCarAxes(car, cam);
         Assert.True(lag.Z < -cam.distance - 0.2f, "lags behind while pulling away");
 
-        host.KeyDown(KeyCode.S);
+        car.gear = VehicleGear.Reverse;
+        host.KeyDown(KeyCode.W);
         float worstSide = float.NegativeInfinity;
         bool reversed = host.RunUntil(() =>
         {
             worstSide = MathF.Max(worstSide, InCarAxes(car, cam).Z);
             return car.speed < -10f;
         }, 1200);
-        host.KeyUp(KeyCode.S);
+        host.KeyUp(KeyCode.W);
         Assert.True(reversed);
         Assert.True(worstSide < 0f, "the camera came round in front of the car");
         host.RunSeconds(2f);

@@ -8,7 +8,7 @@ namespace LotPilot.Vehicles.Tests.Components;
 public class VehicleControllerTests
 {
     [Fact]
-    public void The_keyboard_drives_the_player_vehicle_forward_then_brakes_and_reverses()
+    public void The_keyboard_drives_the_player_vehicle_the_way_the_lever_says_and_the_brake_only_brakes()
     {
         using var host = new GameTestHost();
         var car = TestVehicles.Car(player: true);
@@ -22,9 +22,43 @@ public class VehicleControllerTests
 
         host.KeyUp(KeyCode.W);
         host.KeyDown(KeyCode.DownArrow);
+        Assert.True(host.RunUntil(() => car.isStanding, 600));
+        host.RunSeconds(2f);
+        Assert.True(car.isStanding, "the brake drove the car backwards");
+        host.KeyUp(KeyCode.DownArrow);
+
+        car.gear = VehicleGear.Reverse;
+        host.KeyDown(KeyCode.UpArrow);
         Assert.True(host.RunUntil(() => car.speed < -3f, 600));
         Assert.Equal(-1, car.direction);
-        host.KeyUp(KeyCode.DownArrow);
+        host.KeyUp(KeyCode.UpArrow);
+
+        // The arcade habit: a held brake at a standstill reverses in drive.
+        car.gear = VehicleGear.Drive;
+        car.brakeReverses = true;
+        host.KeyDown(KeyCode.S);
+        Assert.True(host.RunUntil(() => car.speed < -3f, 900));
+        host.KeyUp(KeyCode.S);
+    }
+
+    [Fact]
+    public void Shift_halves_the_key_gas_which_presses_in_over_a_moment()
+    {
+        using var host = new GameTestHost();
+        var car = TestVehicles.Car(player: true);
+        host.Frame();
+        host.KeyDown(KeyCode.W);
+        host.Frame();
+        Assert.InRange(car.throttleInput, 0.01f, 0.1f);
+        host.RunSeconds(1f);
+        Assert.Equal(1f, car.throttleInput);
+
+        host.KeyDown(KeyCode.LeftShift);
+        host.Frame();
+        Assert.Equal(VehicleControls.CreepGas, car.throttleInput);
+        host.KeyUp(KeyCode.W);
+        host.Frame();
+        Assert.Equal(0f, car.throttleInput);
     }
 
     [Fact]
@@ -112,12 +146,12 @@ public class VehicleControllerTests
         var parked = TestVehicles.Car("Parked", new Vector3(6f, 0f, 0f));
         host.Frame();
         host.KeyDown(KeyCode.W);
-        host.RunSeconds(1f);
+        host.RunSeconds(2f);
         Assert.True(player.speed > 5f);
         Assert.Equal(0f, parked.speed, 2);
 
         VehicleSceneManager.activePlayerVehicle = parked;
-        host.RunSeconds(1f);
+        host.RunSeconds(2f);
         Assert.True(parked.speed > 5f);
         Assert.Equal(0f, player.throttleInput);
     }

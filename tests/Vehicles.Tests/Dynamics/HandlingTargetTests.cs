@@ -51,30 +51,6 @@ public class HandlingTargetTests
     }
 
     [Fact]
-    public void Brake_from_standstill_reverses_up_to_about_25_kmh_and_gas_returns_to_forward()
-    {
-        var rig = new HandlingRig(Hatchback);
-        rig.Vehicle.Brake = 1f;
-        float slowest = 0f;
-        for (int i = 0; i < 750; i++)
-        {
-            rig.Step();
-            slowest = MathF.Min(slowest, rig.Vehicle.Speed);
-        }
-
-        Assert.Equal(-1, rig.Vehicle.Direction);
-        Assert.InRange(slowest, -26.5f, -23f);
-
-        // Gas while rolling backwards brakes first; forward is selected only once stopped.
-        rig.Vehicle.Brake = 0f;
-        rig.Vehicle.Throttle = 1f;
-        rig.Step();
-        Assert.Equal(-1, rig.Vehicle.Direction);
-        Assert.True(rig.RunUntil(r => r.Vehicle.Direction == 1, 5f));
-        Assert.True(rig.RunUntil(r => r.Vehicle.Speed > 10f, 5f));
-    }
-
-    [Fact]
     public void A_car_left_alone_does_not_creep_or_jitter()
     {
         // Fresh on the lot.

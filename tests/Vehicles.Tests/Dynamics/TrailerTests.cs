@@ -58,7 +58,8 @@ public class TrailerTests
     public void Reversing_carelessly_jackknifes_against_the_swing_limit()
     {
         var (rig, trailer) = Towing();
-        rig.Vehicle.Brake = 1f;
+        rig.Vehicle.Gear = VehicleGear.Reverse;
+        rig.Vehicle.Throttle = 1f;
         rig.Vehicle.Steer = 0.6f;
         float worst = 0f;
         for (int i = 0; i < 600; i++)

@@ -54,6 +54,7 @@ public static class VehicleBuilder
         var (lowGlow, highGlow) = BuildLights(root.transform, shape);
         controller.lowBeamLights = lowGlow;
         controller.highBeamLights = highGlow;
+        controller.reverseLights = BuildReversingLamps(root.transform, shape);
 
         Transform? roofParent = null;
         if (def.Roofs && shape.RoofMount is { } roofAt)
@@ -174,6 +175,23 @@ public static class VehicleBuilder
         fake.CarFrontLightLowProjectorMat = new Material("LowBeamProjection") { color = new Color(1f, 0.94f, 0.78f, 0.75f) };
         fake.CarFrontLightHightProjectorMat = new Material("HighBeamProjection") { color = new Color(1f, 0.98f, 0.9f, 1f) };
         return (low, high);
+    }
+
+    /// <summary>White glows over the inner part of both tail lamps, shown by the controller while the car reverses.</summary>
+    private static GameObject BuildReversingLamps(Transform root, VehicleBodyShape shape)
+    {
+        var lens = shape.TaillightSize;
+        var size = new Vector3(lens.X * 0.4f, lens.Y * 1.02f, lens.Z * 1.05f);
+        float x = shape.Width / 2f - shape.TaillightInset - lens.X * 0.3f;
+        var mesh = MeshKit.Cached($"reverse/{x:0.###}/{size.X:0.###}/{size.Y:0.###}/{size.Z:0.###}", () => new MeshKit()
+            .Box(new Vector3(x, 0f, 0f), size).Box(new Vector3(-x, 0f, 0f), size).ToMesh("ReversingLampGlow"));
+        // Just proud of the lens face, which looks backwards and leans by the tail's pitch.
+        var outward = new Vector3(0f, MathF.Sin(shape.TaillightPitch), MathF.Cos(shape.TaillightPitch)) * -0.004f;
+        var lamps = Parts.Solid("ReversingLamps", root, mesh, Parts.Glow("ReversingLamp", new Color(1f, 1f, 0.96f), 2.4f),
+            new Vector3(0f, shape.TaillightY, shape.TaillightZ) + outward);
+        lamps.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, shape.TaillightPitch);
+        lamps.SetActive(false);
+        return lamps;
     }
 
     /// <summary>
