@@ -68,6 +68,7 @@ public sealed class ParkDriveTests : IDisposable
     {
         StartLevel("career:1:1");
         int coins = AppValueController.Instance!.COINS;
+        _host.Press(KeyCode.Return); // the tutorial holds the game until it is read
         _host.RunSeconds(0.6f);
         _host.Press(KeyCode.Alpha3);
         _host.Press(KeyCode.Alpha1);

@@ -107,21 +107,51 @@ public sealed class PopupTests : IDisposable
         Assert.False(_f.Park.GamePauseActive);
     }
 
-    [Fact]
-    public void Confirming_the_tutorial_removes_only_the_tutorial()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    [InlineData(KeyCode.Escape)]
+    public void The_tutorial_pauses_the_game_and_its_button_or_a_key_removes_only_the_tutorial(KeyCode? key)
     {
+        _f.StartGame();
         _f.Park.UIPopupCreatePrefabs((int)ParkManager.UIPrefabNames.GameInfo);
         _f.Park.UIPopupAtPosition((int)ParkManager.UIPrefabNames.PopupAdsFailed);
         _f.Host.Frame();
         var info = _f.Popup<UIGameInfoPrefabs>()!;
-        Assert.Equal("Anladım", info.InfoOKText!.text);
-        Assert.Equal("BURAYA PARK ET", info.InfoParkHereText!.text);
+        Assert.Equal("Got it", info.InfoOKText!.text);
+        Assert.Equal("PARK HERE", info.InfoParkHereText!.text);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(_f.Park.GamePauseActive);
         int closeSounds = _f.Host.Audio.Played.Count;
 
-        info.DestroySelf();
+        if (key is { } k)
+            _f.Host.Press(k);
+        else
+            info.DestroySelf(); // the confirm button's action; the popup over it would take a click
+
         _f.Host.Frame();
         Assert.Equal(["PopupAdsFailed"], _f.PopupNames());
         Assert.Equal(closeSounds, _f.Host.Audio.Played.Count);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(_f.Park.GamePauseActive);
+        // The Esc that closed the tutorial opened no pause screen behind it.
+        Assert.Equal(0, _f.ScreenCount);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Got it", "Shift to <color=green><b>D</b></color>")]
+    [InlineData(SystemLanguage.Turkish, "Anladım", "Hareket için <color=green><b>D</b></color>")]
+    public void The_tutorial_speaks_the_language_and_shows_the_keys_beside_the_controls(SystemLanguage language, string ok, string gears)
+    {
+        using var f = new ParkScreensFixture(language: language);
+        f.Park.UIPopupCreatePrefabs((int)ParkManager.UIPrefabNames.GameInfo);
+        f.Host.Frame();
+        var info = f.Popup<UIGameInfoPrefabs>()!;
+        Assert.Equal(ok, info.InfoOKText!.text);
+        Assert.StartsWith(gears, info.InfoGearText!.text);
+        var keys = info.GetComponentsInChildren<Text>().Where(t => t.name == "Key").Select(t => t.text).ToHashSet();
+        Assert.Superset(new HashSet<string> { "W", "S", "A", "D", "1", "2", "3", "Space" }, keys);
     }
 
     [Fact]

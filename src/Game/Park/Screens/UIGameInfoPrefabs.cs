@@ -4,8 +4,9 @@ using LotPilot.Engine;
 namespace LotPilot.Game;
 
 /// <summary>
-/// The tutorial popup of a level's first play: controls, the bay, the stars, the gears and the pedals.
-/// It does not pause the game; the countdown waits for the first drive or reverse anyway.
+/// The tutorial popup of a level's first play: controls, the bay, the stars, the gears and the pedals,
+/// each with its keyboard keys on the desktop. The game stands still behind it, as behind the pause
+/// screen, until it is confirmed with its button, Enter, Space or Esc.
 /// </summary>
 public sealed class UIGameInfoPrefabs : Component
 {
@@ -20,8 +21,19 @@ public sealed class UIGameInfoPrefabs : Component
     public Text? InfoOKText;
     public Text? InfoControllerText;
 
+    private bool _closed;
+
     protected override void Start()
     {
+        // A player reading the controls must not find the car rolled into a wall, or the clock run down.
+        Time.timeScale = 0f;
+        var park = ParkManager.Instance;
+        if (park != null)
+        {
+            park.GamePauseActive = true;
+            park.VehicleStop(true);
+        }
+
         var texts = LanguageManager.Instance;
         if (texts == null)
             return;
@@ -35,8 +47,31 @@ public sealed class UIGameInfoPrefabs : Component
         Set(InfoControllerText, texts.InfoControllerText);
     }
 
-    /// <summary>Removes this popup only, silently: it does not go through the screen stack.</summary>
-    public void DestroySelf() => Destroy(gameObject);
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Escape))
+            DestroySelf();
+    }
+
+    /// <summary>Removes this popup only, silently (it does not go through the screen stack), and lets the game go on.</summary>
+    public void DestroySelf()
+    {
+        if (_closed)
+            return;
+        _closed = true;
+        Time.timeScale = 1f;
+        var park = ParkManager.Instance;
+        if (park != null)
+        {
+            park.GamePauseActive = false;
+            park.VehicleStop(false);
+        }
+
+        Destroy(gameObject);
+    }
+
+    /// <summary>True while a tutorial is up or was closed this frame: the key that closed it must not also open the pause screen.</summary>
+    internal static bool IsOpenIn(Transform? layer) => layer != null && layer.gameObject.GetComponentInChildren<UIGameInfoPrefabs>() != null;
 
     private static void Set(Text? widget, string text)
     {
@@ -65,9 +100,16 @@ public sealed class UIGameInfoPrefabs : Component
         Text Caption(RectTransform cell, string name, float fontSize = 30f)
             => ParkStyle.Body(cell, name, "", fontSize, Anchor.StretchBottom, new Vector2(0f, -16f), new Vector2(-30f, 124f));
 
+        bool keys = ParkStyle.ShowsKeyboard;
         var controls = Cell("Controls", 0, 0);
-        info.InfoControllerText = ParkStyle.Title(controls, "InfoControllerText", "", 40f, Anchor.StretchTop, new Vector2(0f, 30f), new Vector2(-30f, 60f), ParkStyle.Warning);
-        Ui.Text(controls, "Arrows", "←  →", 70f, TextAnchor.MiddleCenter, Anchor.StretchTop, new Vector2(0f, 90f), new Vector2(0f, 86f), bold: true);
+        info.InfoControllerText = ParkStyle.Title(controls, "InfoControllerText", "", 40f, Anchor.StretchTop, new Vector2(0f, 26f), new Vector2(-30f, 56f), ParkStyle.Warning);
+        Ui.Text(controls, "Arrows", "◀   ▶", 56f, TextAnchor.MiddleCenter, Anchor.Top, new Vector2(0f, 88f), new Vector2(240f, 70f), bold: true);
+        if (keys)
+        {
+            ParkStyle.KeyCap(controls, "KeyA", "A", Anchor.Top, new Vector2(-150f, 96f));
+            ParkStyle.KeyCap(controls, "KeyD", "D", Anchor.Top, new Vector2(150f, 96f));
+        }
+
         info.InfoCarControlChoiseText = Caption(controls, "InfoCarControlChoiseText", 28f);
 
         var bay = Cell("ParkHere", 1, 0);
@@ -82,25 +124,40 @@ public sealed class UIGameInfoPrefabs : Component
         info.InfoStarText = Caption(stars, "InfoStarText");
 
         var gears = Cell("Gears", 0, 1);
-        var letters = Ui.Container(gears, "Letters", Anchor.Top, new Vector2(0f, 26f), new Vector2(300f, 90f));
-        foreach (var (letter, x, color) in new[] { ("D", -100f, ParkStyle.Go), ("P", 0f, ParkStyle.Accent), ("R", 100f, ParkStyle.Danger) })
+        var letters = Ui.Container(gears, "Letters", Anchor.Top, new Vector2(0f, 18f), new Vector2(300f, 130f));
+        foreach (var (letter, key, x, color) in new[] { ("D", "1", -100f, ParkStyle.Go), ("P", "2", 0f, ParkStyle.Accent), ("R", "3", 100f, ParkStyle.Danger) })
         {
-            var key = Ui.Panel(letters, letter, Anchor.Center, new Vector2(x, 0f), new Vector2(82f, 82f), color, 16f);
-            key.raycastTarget = false;
-            Ui.Text(key, "Letter", letter, 56f, bold: true);
+            var tile = Ui.Panel(letters, letter, Anchor.Top, new Vector2(x, 0f), new Vector2(72f, 72f), color, 16f);
+            tile.raycastTarget = false;
+            Ui.Text(tile, "Letter", letter, 50f, bold: true);
+            if (keys)
+                ParkStyle.KeyCap(letters, "Key" + key, key, Anchor.Top, new Vector2(x, 80f), 48f, 44f);
         }
 
-        info.InfoGearText = ParkStyle.Body(gears, "InfoGearText", "", 26f, Anchor.StretchBottom, new Vector2(0f, -12f), new Vector2(-24f, 170f));
+        info.InfoGearText = ParkStyle.Body(gears, "InfoGearText", "", 26f, Anchor.StretchBottom, new Vector2(0f, -10f), new Vector2(-24f, 136f));
 
+        // The pedals as the on-screen ones look, each with its key under its caption.
         var pedals = Cell("Pedals", 1, 1);
-        var gas = Ui.Panel(pedals, "Gas", Anchor.Center, new Vector2(90f, 0f), new Vector2(140f, 220f), ParkStyle.Go, 20f);
-        gas.raycastTarget = false;
-        info.InfoGasText = ParkStyle.Title(gas, "InfoGasText", "", 40f, Anchor.Stretch, Vector2.Zero, new Vector2(-16f, 0f));
-        var brake = Ui.Panel(pedals, "Brake", Anchor.Center, new Vector2(-90f, 20f), new Vector2(160f, 160f), ParkStyle.Danger, 20f);
+        var brake = Ui.Panel(pedals, "Brake", Anchor.Center, new Vector2(-80f, 20f), new Vector2(170f, 170f), ParkStyle.Danger, 20f);
         brake.raycastTarget = false;
-        info.InfoBrakeText = ParkStyle.Title(brake, "InfoBrakeText", "", 40f, Anchor.Stretch, Vector2.Zero, new Vector2(-16f, 0f));
+        info.InfoBrakeText = ParkStyle.Title(brake, "InfoBrakeText", "", 36f, Anchor.StretchTop, new Vector2(0f, 24f), new Vector2(-16f, 50f));
+        var gas = Ui.Panel(pedals, "Gas", Anchor.Center, new Vector2(110f, 0f), new Vector2(150f, 230f), ParkStyle.Go, 20f);
+        gas.raycastTarget = false;
+        info.InfoGasText = ParkStyle.Title(gas, "InfoGasText", "", 36f, Anchor.StretchTop, new Vector2(0f, 40f), new Vector2(-16f, 50f));
+        if (keys)
+        {
+            ParkStyle.KeyCap(brake, "KeyS", "S", Anchor.Bottom, new Vector2(0f, -22f));
+            ParkStyle.KeyCap(gas, "KeyW", "W", Anchor.Bottom, new Vector2(0f, -30f));
 
-        var ok = ParkStyle.Action(card, "InfoOKButton", "", info.DestroySelf, Anchor.Top, new Vector2(470f, 48f + cellHeight + 28f + (cellHeight - 130f) / 2f),
+            // The handbrake has no caption of its own: its button and its key side by side.
+            var handbrake = Ui.Container(card, "Handbrake", Anchor.Top, new Vector2(470f, 48f + cellHeight + 28f + 14f), new Vector2(cellWidth, 80f));
+            var button = Ui.Panel(handbrake, "Button", Anchor.Center, new Vector2(-70f, 0f), new Vector2(76f, 76f), ParkStyle.Danger, 38f);
+            button.raycastTarget = false;
+            Ui.Text(button, "Icon", "(P)", 30f, bold: true).raycastTarget = false;
+            ParkStyle.KeyCap(handbrake, "KeySpace", "Space", Anchor.Center, new Vector2(60f, 0f), 150f);
+        }
+
+        var ok = ParkStyle.Action(card, "InfoOKButton", "", info.DestroySelf, Anchor.Top, new Vector2(470f, 48f + cellHeight + 28f + (keys ? 130f : (cellHeight - 130f) / 2f)),
             new Vector2(cellWidth, 130f), ParkStyle.Go, 48f);
         info.InfoOKText = ParkStyle.LabelOf(ok);
         return root.gameObject;
