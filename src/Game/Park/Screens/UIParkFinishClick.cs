@@ -15,7 +15,7 @@ public sealed class UIParkFinishClick : Component
     private bool finishCounter;
     public Image? ParkFinishCounter;
 
-    /// <summary>Fades the popup and lets the pointer through it while the game is paused.</summary>
+    /// <summary>Hides the popup and lets the pointer through it while the game is paused.</summary>
     internal CanvasGroup? Group;
 
     internal float WaitTime => waitTime;
@@ -30,7 +30,7 @@ public sealed class UIParkFinishClick : Component
         if (Group != null && Group.blocksRaycasts == paused)
         {
             Group.blocksRaycasts = !paused;
-            Group.alpha = paused ? 0.25f : 1f;
+            Group.alpha = paused ? 0f : 1f;
         }
 
         if (waitTime <= 0f && !finishCounter)
