@@ -196,7 +196,7 @@ public sealed class LanguageManager : Component
         InfoStarText = turkish ? "Daha Çok Puan İçin Yıldızları Koru" : "Keep the stars for more points";
         InfoGearText = turkish
             ? "Hareket için <color=green><b>D</b></color> ye alın \n Aracı Park ettiğinizde <color=green><b>P</b></color> ye geçin \n Geri Gitmek için <color=green><b>R</b></color>"
-            : "Shift to <color=green><b>D</b></color> to move \n Shift to <color=green><b>P</b></color> once parked \n <color=green><b>R</b></color> to go back";
+            : "Select <color=green><b>D</b></color> to move \n Select <color=green><b>P</b></color> once parked \n <color=green><b>R</b></color> to go back";
         InfoGasText = turkish ? "GAZ" : "GAS";
         InfoBrakeText = turkish ? "FREN" : "BRAKE";
         InfoOKText = turkish ? "Anladım" : "Got it";

@@ -195,7 +195,7 @@ public sealed class PopupTests : IDisposable
     }
 
     [Theory]
-    [InlineData(SystemLanguage.English, "Got it", "Shift to <color=green><b>D</b></color>")]
+    [InlineData(SystemLanguage.English, "Got it", "Select <color=green><b>D</b></color>")]
     [InlineData(SystemLanguage.Turkish, "Anladım", "Hareket için <color=green><b>D</b></color>")]
     public void The_tutorial_speaks_the_language_and_shows_the_keys_beside_the_controls(SystemLanguage language, string ok, string gears)
     {

@@ -151,9 +151,11 @@ public sealed class UIGameInfoPrefabs : Component
 
             // The handbrake has no caption of its own: its button and its key side by side.
             var handbrake = Ui.Container(card, "Handbrake", Anchor.Top, new Vector2(470f, 48f + cellHeight + 28f + 14f), new Vector2(cellWidth, 80f));
-            var button = Ui.Panel(handbrake, "Button", Anchor.Center, new Vector2(-70f, 0f), new Vector2(76f, 76f), ParkStyle.Danger, 38f);
+            // Drawn as the on-screen button's sign: a P in a white ring.
+            var button = Ui.Panel(handbrake, "Button", Anchor.Center, new Vector2(-70f, 0f), new Vector2(76f, 76f), Color.White, 38f);
             button.raycastTarget = false;
-            Ui.Text(button, "Icon", "(P)", 30f, bold: true).raycastTarget = false;
+            Ui.Panel(button, "Inside", Anchor.Center, Vector2.Zero, new Vector2(60f, 60f), ParkStyle.Danger, 30f).raycastTarget = false;
+            Ui.Text(button, "Icon", "P", 36f, bold: true).raycastTarget = false;
             ParkStyle.KeyCap(handbrake, "KeySpace", "Space", Anchor.Center, new Vector2(60f, 0f), 150f);
         }
 
