@@ -39,11 +39,15 @@ public static class ParkStyle
     public static Image DimBackdrop(UiParent parent, bool blocksPointer = true, float alpha = 0.72f)
         => Ui.Panel(parent, "Backdrop", color: Backdrop.WithAlpha(alpha)).With(i => i.raycastTarget = blocksPointer);
 
-    /// <summary>The rounded card a popup's content sits on, with a coloured strip along its top edge.</summary>
-    public static Image CardPanel(UiParent parent, string name, Vector2 size, Vector2 position = default, Color? strip = null)
+    /// <summary>
+    /// The rounded card a popup's content sits on, with a coloured strip along its top edge; it shrinks to
+    /// fit a small window unless <paramref name="fit"/> is false (a card that sizes itself adds the fit after).
+    /// </summary>
+    public static Image CardPanel(UiParent parent, string name, Vector2 size, Vector2 position = default, Color? strip = null, bool fit = true)
     {
         var card = Ui.Panel(parent, name, Anchor.Center, position, size, Card, CardRadius);
-        card.gameObject.AddComponent<FitInParent>();
+        if (fit)
+            card.gameObject.AddComponent<FitInParent>();
         if (strip is { } color)
             AccentStrip(card, color);
         return card;
