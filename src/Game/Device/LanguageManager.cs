@@ -9,8 +9,7 @@ namespace LotPilot.Game;
 /// </summary>
 /// <remarks>
 /// Texts are used exactly as they stand, spelling included ("EFECT", "TEBRiKLER"); "\n" is a line break
-/// of the text, and the rich-text tags are drawn by the text widgets. The eight <c>Info</c> tutorial
-/// texts exist only in Turkish and are shown in both languages.
+/// of the text, and the rich-text tags are drawn by the text widgets.
 /// </remarks>
 public sealed class LanguageManager : Component
 {
@@ -192,14 +191,16 @@ public sealed class LanguageManager : Component
         GameFailedTimesUpText = turkish ? "SÜREN BİTTİ" : "TIME'S UP";
         Earn2XText = turkish ? "2X ÖDÜL AL" : "EARN 2X";
         MenuText = turkish ? "MENU YE DÖN" : "HOME";
-        InfoCarControlChoiseText = "Araç Kontrol Seçenekleri \n (Direksiyon Oklar, Slider)";
-        InfoParkHereText = "BURAYA PARK ET";
-        InfoStarText = "Daha Çok Puan İçin Yıldızları Koru";
-        InfoGearText = "Hareket için <color=green><b>D</b></color> ye alın \n Aracı Park ettiğinizde <color=green><b>P</b></color> ye geçin \n Geri Gitmek için <color=green><b>R</b></color>";
-        InfoGasText = "GAZ";
-        InfoBrakeText = "FREN";
-        InfoOKText = "Anladım";
-        InfoControllerText = "KONTROLLER";
+        InfoCarControlChoiseText = turkish ? "Araç Kontrol Seçenekleri \n (Direksiyon Oklar, Slider)" : "Car control options \n (Steering wheel, Arrows, Slider)";
+        InfoParkHereText = turkish ? "BURAYA PARK ET" : "PARK HERE";
+        InfoStarText = turkish ? "Daha Çok Puan İçin Yıldızları Koru" : "Keep the stars for more points";
+        InfoGearText = turkish
+            ? "Hareket için <color=green><b>D</b></color> ye alın \n Aracı Park ettiğinizde <color=green><b>P</b></color> ye geçin \n Geri Gitmek için <color=green><b>R</b></color>"
+            : "Select <color=green><b>D</b></color> to move \n Select <color=green><b>P</b></color> once parked \n <color=green><b>R</b></color> to go back";
+        InfoGasText = turkish ? "GAZ" : "GAS";
+        InfoBrakeText = turkish ? "FREN" : "BRAKE";
+        InfoOKText = turkish ? "Anladım" : "Got it";
+        InfoControllerText = turkish ? "KONTROLLER" : "CONTROLS";
         BonusInfoKamyonText = turkish ? "KAMYONETİ PARK ET" : "PARK THE TRUCK IN PARKING LOT";
         BonusInfoTruckText = turkish ? "TIRI PARK ET" : "PARK THE TRUCK IN PARKING LOT";
         BonusInfoFreeCrashText = turkish ? "ÇARPMAK SERBEST" : "CRASH YOUR WAY THROUGH THE PARKING LOT";
