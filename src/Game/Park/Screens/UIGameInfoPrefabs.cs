@@ -58,6 +58,19 @@ public sealed class UIGameInfoPrefabs : Component
     {
         if (_closed)
             return;
+        Release();
+        Destroy(gameObject);
+    }
+
+    // Another popup or the end of the game may close the layer under the tutorial: its pause must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (!_closed)
+            Release();
+    }
+
+    private void Release()
+    {
         _closed = true;
         Time.timeScale = 1f;
         var park = ParkManager.Instance;
@@ -66,8 +79,6 @@ public sealed class UIGameInfoPrefabs : Component
             park.GamePauseActive = false;
             park.VehicleStop(false);
         }
-
-        Destroy(gameObject);
     }
 
     /// <summary>True while a tutorial is up or was closed this frame: the key that closed it must not also open the pause screen.</summary>
