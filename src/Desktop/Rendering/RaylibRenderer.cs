@@ -8,7 +8,7 @@ namespace LotPilot.Desktop.Rendering;
 
 /// <summary>
 /// The desktop's <see cref="IRenderBackend"/>: each frame it draws the cameras that target render textures
-/// (when marked dirty), the main camera at the quality level's resolution, the UI draw list, gizmos (F3),
+/// (when marked dirty), the main camera at the quality level's resolution, gizmos (F3), the UI draw list,
 /// overlays, and the topmost overlays (the advertisement card), then writes a requested screenshot.
 /// <list type="bullet">
 /// <item>Quality 0: the 3D picture at two thirds of the window's resolution, scaled up; blob shadows.</item>
@@ -104,14 +104,15 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             }
         }
 
-        _ui.Draw(runtime.UI.DrawList, width, height);
-
+        // Gizmos belong to the world, under the UI: drawn over it they would show through the end and pause screens.
         if (world.ShowGizmos && main is not null)
         {
             var saved = SceneRenderer.Begin3D(main, width, height);
             runtime.DrawGizmos(_gizmos);
             SceneRenderer.End3D(saved);
         }
+
+        _ui.Draw(runtime.UI.DrawList, width, height);
 
         runtime.DrawOverlays(_ui);
         foreach (var draw in _topmost)

@@ -183,7 +183,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.EndTextureMode();
     }
 
-    /// <summary>Sets the 3D matrices of a camera (for gizmos drawn after the UI); returns the matrices to restore.</summary>
+    /// <summary>Sets the 3D matrices of a camera (for gizmos drawn over the finished picture); returns the matrices to restore.</summary>
     public static (Matrix4x4 Projection, Matrix4x4 View) Begin3D(EngineCamera camera, int width, int height)
     {
         Rlgl.DrawRenderBatchActive();
