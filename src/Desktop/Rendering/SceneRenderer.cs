@@ -515,7 +515,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.mesh is null || !r.castShadows || !r.isActiveAndEnabled || r.sharedMaterial is { transparent: true })
+            if (r.mesh is null || !r.castShadows || !r.castBlobShadow || !r.isActiveAndEnabled || r.sharedMaterial is { transparent: true })
                 continue;
             var size = (r.mesh.BoundsMax - r.mesh.BoundsMin) * r.transform.lossyScale;
             var bottom = r.transform.TransformPoint(new Vector3((r.mesh.BoundsMin.X + r.mesh.BoundsMax.X) / 2f, r.mesh.BoundsMin.Y, (r.mesh.BoundsMin.Z + r.mesh.BoundsMax.Z) / 2f));
@@ -541,6 +541,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var centre = t.TransformPoint(new Vector3((min.X + max.X) / 2f, 0f, (min.Y + max.Y) / 2f));
             var forward = t.forward;
             DrawBlob(quad.Mesh, centre.X, centre.Z, MathF.Atan2(forward.X, forward.Z), max.X - min.X, max.Y - min.Y);
+        }
+
+        var footprints = world.BlobShadows;
+        for (int i = 0; i < footprints.Count; i++)
+        {
+            var b = footprints[i];
+            if (!b.isActiveAndEnabled)
+                continue;
+            var t = b.transform;
+            var at = t.position;
+            var scale = t.lossyScale;
+            var forward = t.forward;
+            DrawBlob(quad.Mesh, at.X, at.Z, MathF.Atan2(forward.X, forward.Z), MathF.Abs(b.size.X * scale.X), MathF.Abs(b.size.Y * scale.Z));
         }
 
         Rlgl.EnableDepthMask();
