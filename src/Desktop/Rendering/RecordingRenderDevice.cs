@@ -35,12 +35,16 @@ internal sealed class RecordingRenderDevice : IRenderDevice
     public PassTally Labels;
     public PassTally Sky;
 
+    /// <summary>The meshes drawn into the shadow map, in order.</summary>
+    public List<Mesh> ShadowCasters { get; } = new();
+
     /// <summary>Every draw call of the camera's picture (sky, lit meshes, blobs and labels), the shadow map apart.</summary>
     public int MainDrawCalls => Sky.DrawCalls + Opaque.DrawCalls + Transparent.DrawCalls + Blobs.DrawCalls + Labels.DrawCalls;
 
     public void Reset()
     {
         Shadow = Opaque = Transparent = Blobs = Labels = Sky = default;
+        ShadowCasters.Clear();
     }
 
     public void BeginShadowMap(int size, Matrix4x4 lightView, Matrix4x4 lightProjection)
@@ -49,8 +53,10 @@ internal sealed class RecordingRenderDevice : IRenderDevice
 
     public void DrawShadowCaster(Mesh mesh, Matrix4x4 model)
     {
-        if (mesh.triangles.Length >= 3)
-            Shadow.Add(mesh.triangles.Length / 3);
+        if (mesh.triangles.Length < 3)
+            return;
+        Shadow.Add(mesh.triangles.Length / 3);
+        ShadowCasters.Add(mesh);
     }
 
     public void EndShadowMap()

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LotPilot.Desktop.Rendering;
 using LotPilot.Engine;
 using LotPilot.Engine.Testing;
@@ -50,7 +51,7 @@ public sealed class RenderBudgetTests(ITestOutputHelper output)
     // level, lot: draw calls of the picture at quality 1 and 0, shadow-map draw calls and triangles (as measured, plus 10 %)
     [InlineData("career:1:6", 57, 72, 40, 13700)] // the courtyard
     [InlineData("career:2:7", 60, 70, 41, 12500)] // the surface lot
-    [InlineData("career:3:4", 62, 75, 50, 14800)] // the loading yard
+    [InlineData("career:3:4", 62, 75, 44, 14700)] // the loading yard
     public void The_busiest_level_of_each_lot_stays_within_its_drawing_budget(string level, int draws, int lowQualityDraws, int shadowDraws, int shadowTriangles)
     {
         using var host = StartLevel(level);
@@ -62,5 +63,23 @@ public sealed class RenderBudgetTests(ITestOutputHelper output)
         Assert.True(high.Shadow.DrawCalls <= shadowDraws, $"{level}: {high.Shadow.DrawCalls} shadow-map draw calls, budget {shadowDraws}");
         Assert.True(high.Shadow.Triangles <= shadowTriangles, $"{level}: {high.Shadow.Triangles} shadow-map triangles, budget {shadowTriangles}");
         Assert.Equal(0, low.Shadow.DrawCalls);
+    }
+
+    [Fact]
+    public void With_fifty_more_cars_parked_across_the_yard_the_shadow_map_draws_only_what_can_shadow_the_view()
+    {
+        using var host = StartLevel("career:3:4");
+        var (before, _) = Count(host);
+        // Rows of real sedans all over the yard, most of them behind the camera or far beyond the shadow map.
+        for (int i = 0; i < 50; i++)
+            EngineObject.Instantiate(Resources.Load("Vehicle/Sedan")!, new Vector3(-50f + i % 10 * 11f, 0f, -38f + i / 10 * 19f), Quaternion.Identity);
+        host.RunFrames(1);
+        var (after, _) = Count(host);
+        output.WriteLine($"before: {before.Opaque.DrawCalls} lit, shadow map {before.Shadow}; after: {after.Opaque.DrawCalls} lit, shadow map {after.Shadow}");
+
+        Assert.True(after.Opaque.DrawCalls > before.Opaque.DrawCalls, "some of the cars are in view");
+        int added = after.Shadow.DrawCalls - before.Shadow.DrawCalls;
+        int seen = after.Opaque.DrawCalls - before.Opaque.DrawCalls;
+        Assert.True(added <= seen, $"the shadow map drew {added} more meshes for the new cars, the picture {seen}");
     }
 }

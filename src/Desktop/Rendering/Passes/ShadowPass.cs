@@ -3,7 +3,11 @@ using LotPilot.Engine;
 
 namespace LotPilot.Desktop.Rendering;
 
-/// <summary>The sun's shadow map over the ground the main camera looks at.</summary>
+/// <summary>
+/// The sun's shadow map over the ground the main camera looks at. Only what can throw a shadow into the
+/// picture is drawn: a caster inside the map whose shadow, from the caster down along the sunlight to the
+/// ground, crosses the camera's view. A car parked behind the camera, or beyond the map, costs nothing.
+/// </summary>
 internal sealed class ShadowPass
 {
     /// <summary>Half the side of the square of ground the map covers, in metres.</summary>
@@ -12,10 +16,16 @@ internal sealed class ShadowPass
     /// <summary>How far the light's eye stands back from the ground it looks at, along the sunlight.</summary>
     private const float LightDistance = 80f;
 
+    /// <summary>Shadows longer than this are not followed further (a sun at the horizon).</summary>
+    private const float LongestShadow = 200f;
+
     /// <summary>Draws the map; returns the light's view-projection for the lit pass.</summary>
     public Matrix4x4 Draw(IRenderDevice device, RenderWorld world, Camera camera, float aspect, Vector3 sunDirection, int size)
     {
         var (lightView, lightProjection) = LightMatrices(camera.transform.position, camera.transform.rotation, sunDirection, size);
+        var volume = ViewVolume.Of(camera, aspect);
+        // Steps along the sunlight per metre of height, to reach the ground from a caster.
+        float perHeight = 1f / MathF.Max(-sunDirection.Y, 1f / LongestShadow);
 
         device.BeginShadowMap(size, lightView, lightProjection);
         var renderers = world.Renderers;
@@ -27,7 +37,15 @@ internal sealed class ShadowPass
             // A flat mesh (the ground, markings) shades nothing but itself; leaving it out saves most of the pass.
             if (r.mesh.BoundsMax.Y - r.mesh.BoundsMin.Y < 0.01f)
                 continue;
-            device.DrawShadowCaster(r.mesh, r.transform.localToWorldMatrix);
+            var model = r.transform.localToWorldMatrix;
+            var (center, radius) = Culling.Bounds(r.mesh, model);
+            var inLight = Vector3.Transform(center, lightView);
+            if (MathF.Abs(inLight.X) > HalfExtent + radius || MathF.Abs(inLight.Y) > HalfExtent + radius)
+                continue;
+            float reach = MathF.Min(Math.Max(center.Y + radius, 0f) * perHeight, LongestShadow);
+            if (!volume.SweptSphere(center, center + sunDirection * reach, radius))
+                continue;
+            device.DrawShadowCaster(r.mesh, model);
         }
 
         device.EndShadowMap();
