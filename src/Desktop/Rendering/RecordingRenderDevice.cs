@@ -35,6 +35,9 @@ internal sealed class RecordingRenderDevice : IRenderDevice
     public PassTally Labels;
     public PassTally Sky;
 
+    /// <summary>The blob shadows drawn: centre on the ground and size, in metres.</summary>
+    public List<(float X, float Z, float Width, float Length)> BlobFootprints { get; } = new();
+
     /// <summary>The meshes drawn into the shadow map, in order.</summary>
     public List<Mesh> ShadowCasters { get; } = new();
 
@@ -45,6 +48,7 @@ internal sealed class RecordingRenderDevice : IRenderDevice
     {
         Shadow = Opaque = Transparent = Blobs = Labels = Sky = default;
         ShadowCasters.Clear();
+        BlobFootprints.Clear();
     }
 
     public void BeginShadowMap(int size, Matrix4x4 lightView, Matrix4x4 lightProjection)
@@ -106,7 +110,11 @@ internal sealed class RecordingRenderDevice : IRenderDevice
     {
     }
 
-    public void DrawBlob(float x, float z, float yaw, float width, float length) => Blobs.Add(2);
+    public void DrawBlob(float x, float z, float yaw, float width, float length)
+    {
+        Blobs.Add(2);
+        BlobFootprints.Add((x, z, width, length));
+    }
 
     public void EndBlobs()
     {
