@@ -33,7 +33,18 @@ public sealed class DataFolderLock : IDisposable
         {
             // FileShare.None is an flock(LOCK_EX) on Unix and a share-mode lock on Windows: both are held
             // by the open handle, not by the file's existence.
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            FileStream file;
+            try
+            {
+                file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (Exception e) when (File.Exists(path) && !(e is IOException io && IsSharingViolation(io)))
+            {
+                // A read-only folder still keeps two copies apart through a lock on a file opened for reading.
+                file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.None);
+                return new DataFolderLock(file, path);
+            }
+
             try
             {
                 // The holder's process id helps whoever looks at the folder; the lock does not depend on it.
@@ -66,9 +77,11 @@ public sealed class DataFolderLock : IDisposable
 
     private static bool IsSharingViolation(IOException e)
     {
-        // Windows reports ERROR_SHARING_VIOLATION (32) or ERROR_LOCK_VIOLATION (33); .NET on Unix throws a
-        // plain IOException for EWOULDBLOCK from flock.
+        // Windows reports ERROR_SHARING_VIOLATION (32) or ERROR_LOCK_VIOLATION (33); on Unix the result is
+        // flock's errno, EWOULDBLOCK (11 on Linux, 35 on macOS).
         int code = e.HResult & 0xFFFF;
-        return !OperatingSystem.IsWindows() || code is 32 or 33;
+        if (OperatingSystem.IsWindows())
+            return code is 32 or 33;
+        return code == (OperatingSystem.IsMacOS() ? 35 : 11);
     }
 }

@@ -258,8 +258,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // Not the file's fault (a locked, read-only or vanished disk): leave the file alone for a later run.
+            // Not the file's fault (a locked, read-only or vanished disk): leave the file alone for a later run,
+            // but play on with what it holds when it can at least be read.
             Reset();
+            if (TryLoadReadOnly())
+            {
+                Debug.LogError($"The preference store {FilePath} cannot be written ({e.Message}); the save was read, and this session's progress stays in memory and will not be saved.");
+                return;
+            }
+
             Debug.LogError($"The preference store {FilePath} could not be opened ({e.Message}); this session's progress stays in memory and will not be saved.");
             return;
         }
@@ -336,6 +343,40 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _upsert = Prepare("INSERT OR REPLACE INTO prefs(key, kind, value) VALUES ($key, $kind, $value);", "$key", "$kind", "$value");
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
         _deleteAll = Prepare("DELETE FROM prefs;");
+    }
+
+    /// <summary>
+    /// Reads the values of a file that cannot be opened for writing (a read-only disk: its write-ahead log
+    /// index cannot even be made), then closes it again; the values live on in memory only.
+    /// </summary>
+    private bool TryLoadReadOnly()
+    {
+        if (!File.Exists(FilePath))
+            return false;
+        foreach (var source in new[] { FilePath, new Uri(FilePath).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                _connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = source,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                    DefaultTimeout = 2,
+                }.ToString());
+                _connection.Open();
+                if (CheckSchema())
+                    Load();
+                CloseConnection();
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or UnusableStoreException)
+            {
+                Reset();
+            }
+        }
+
+        return false;
     }
 
     /// <summary>False when there is no table yet; throws when there is one that does not fit.</summary>
