@@ -309,6 +309,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }.ToString();
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
+        // SQLite falls back to reading when the file or its folder cannot be written; say so now rather
+        // than at the first commit.
+        if (raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            throw new IOException("the file or its folder is read-only");
         Execute($"PRAGMA busy_timeout={BusyTimeoutMilliseconds};");
 
         // Checked before anything is written, so that a file moved aside is exactly the file that was found.
