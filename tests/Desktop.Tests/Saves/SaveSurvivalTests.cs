@@ -5,14 +5,14 @@ using Xunit.Abstractions;
 namespace LotPilot.Desktop.Tests.Saves;
 
 /// <summary>
-/// The real program against the things that happen to a save outside the game: being killed at any moment,
-/// a second copy on the same folder, a read-only or full disk. Each ends by starting the game again on
-/// the same folder, as the player would.
+/// The real program against the things that happen to a save outside the game: a second copy on the same
+/// folder, a read-only or full disk. Each ends by starting the game again on the same folder, as the
+/// player would.
 /// </summary>
 public sealed class SaveSurvivalTests : IClassFixture<SharedDisplay>, IDisposable
 {
-    private const string Coins = "COINS";
-    private const string Starts = "AdsInterval";
+    internal const string Coins = "COINS";
+    internal const string Starts = "AdsInterval";
 
     private readonly SharedDisplay _display;
     private readonly ITestOutputHelper _output;
@@ -28,81 +28,26 @@ public sealed class SaveSurvivalTests : IClassFixture<SharedDisplay>, IDisposabl
 
     private string Display => _display.Display ?? throw new InvalidOperationException("no X server could be started");
 
-    private ProcessResult Play(string dataDir, int frames, params string[] more)
+    internal static ProcessResult Play(string display, string dataDir, int frames, params string[] more)
     {
-        using var game = GameProcess.Start(Display, [.. Args(dataDir, frames), .. more]);
+        using var game = GameProcess.Start(display, [.. Args(dataDir, frames), .. more]);
         return game.WaitForExit();
     }
 
-    private static string[] Args(string dataDir, int frames) => ["--data-dir", dataDir, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--ads", "never"];
+    private ProcessResult Play(string dataDir, int frames, params string[] more)
+    {
+        return Play(Display, dataDir, frames, more);
+    }
+
+    internal static string[] Args(string dataDir, int frames) => ["--data-dir", dataDir, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--ads", "never"];
 
     /// <summary>A player's save from an earlier session: coins and a name that no frame of play changes.</summary>
-    private static void PlantProgress(string dataDir)
+    internal static void PlantProgress(string dataDir)
         => SaveFile.Write(dataDir, s =>
         {
             s.SetInt(Coins, 4321);
             s.SetString("UserName", "Ayşe");
         });
-
-    [WindowFact]
-    public void Twenty_kills_at_random_moments_leave_a_whole_store_with_nothing_gone_backwards()
-    {
-        var first = Play(_data.Path, 30);
-        Assert.True(first.ExitCode == 0, first.ToString());
-        PlantProgress(_data.Path);
-        var before = SaveFile.Read(_data.Path);
-
-        var random = new System.Random(2026);
-        int advanced = 0;
-        for (int kill = 0; kill < 20; kill++)
-        {
-            // Every other kill lands in the start-up (the store opening, the first frames); the rest in play,
-            // once this run's level start has been saved, while the game goes on writing.
-            bool inPlay = kill % 2 == 1;
-            int delay = inPlay ? random.Next(0, 2500) : random.Next(50, 1200);
-            int startsBefore = StartsSaved();
-            using (var game = GameProcess.Start(Display, Args(_data.Path, 100_000)))
-            {
-                if (inPlay)
-                {
-                    var until = DateTime.UtcNow.AddSeconds(60);
-                    while (StartsSaved() == startsBefore && DateTime.UtcNow < until && !game.HasExited)
-                        Thread.Sleep(50);
-                }
-
-                Thread.Sleep(delay);
-                Assert.False(game.HasExited, $"kill {kill}: the program ended by itself\n{game.Result}");
-                game.Kill();
-            }
-
-            Assert.Equal("ok", SaveFile.IntegrityCheck(_data.Path));
-            var after = SaveFile.Read(_data.Path);
-            foreach (var (key, value) in before)
-                Assert.True(after.ContainsKey(key), $"kill {kill} after {delay} ms lost the key {key}");
-            Assert.Equal(before[Coins], after[Coins]);
-            Assert.Equal(before["UserName"], after["UserName"]);
-            // The catalogue is rewritten as the game goes; it must still be one whole JSON text.
-            using (System.Text.Json.JsonDocument.Parse(after["LevelData"][2..]))
-            {
-            }
-
-            int was = int.Parse(before[Starts][2..]), now = int.Parse(after[Starts][2..]);
-            Assert.True(now >= was, $"kill {kill} after {delay} ms took the level starts from {was} back to {now}");
-            if (now > was)
-                advanced++;
-            before = after;
-        }
-
-        Assert.Empty(Directory.GetFiles(_data.Path, "prefs.db.corrupt-*"));
-        Assert.True(advanced >= 10, $"only {advanced} of 20 runs got as far as starting a level");
-
-        int starts = SaveFile.Int(_data.Path, Starts);
-        var last = Play(_data.Path, 30);
-        Assert.True(last.ExitCode == 0, last.ToString());
-        Assert.Equal(starts + 1, SaveFile.Int(_data.Path, Starts));
-        Assert.Equal(4321, SaveFile.Int(_data.Path, Coins));
-        _output.WriteLine($"20 kills survived, {advanced} of them in play; the store opened whole after each.");
-    }
 
     [WindowFact]
     public void A_second_copy_on_the_same_folder_says_so_exits_and_writes_nothing()
@@ -209,18 +154,6 @@ public sealed class SaveSurvivalTests : IClassFixture<SharedDisplay>, IDisposabl
         Assert.True(roomy.ExitCode == 0, roomy.ToString());
         Assert.DoesNotContain("Saving paused", roomy.Error, StringComparison.Ordinal);
         Assert.True(SaveFile.Int(data, Starts) > int.Parse(saved[Starts][2..]));
-    }
-
-    private int StartsSaved()
-    {
-        try
-        {
-            return SaveFile.Read(_data.Path).TryGetValue(Starts, out var v) ? int.Parse(v[2..]) : 0;
-        }
-        catch (Microsoft.Data.Sqlite.SqliteException)
-        {
-            return 0;
-        }
     }
 
     /// <summary>The notice is a dark red band at the bottom centre of the window.</summary>
