@@ -113,13 +113,12 @@ public sealed class ParkManager : Component
         GameSetup();
     }
 
-    /// <summary>Applies the stored render resolution, quality level and frame-rate target.</summary>
+    /// <summary>Applies the stored render resolution, quality level and frame-rate target, each checked first.</summary>
     public void SetSettings()
     {
         var app = Config;
-        int width = PlayerPrefs.GetInt(app.ScreenWidthText);
-        int height = PlayerPrefs.GetInt(app.ScreenHeightText);
-        int quality = PlayerPrefs.GetInt(app.QualityIndexText);
+        var (width, height) = GameSettings.ReadScreenSize(app.ScreenWidthText, app.ScreenHeightText);
+        int quality = GameSettings.QualityIndex.Read(app.QualityIndexText);
 
         // Without a stored screen size (never measured yet) the ratio would be 0/0; the window's own size stands in.
         if (width <= 0 || height <= 0)
@@ -135,7 +134,7 @@ public sealed class ParkManager : Component
         }
 
         QualitySettings.SetQualityLevel(quality);
-        Application.targetFrameRate = PlayerPrefs.GetInt(app.FPSIndexText);
+        Application.targetFrameRate = GameSettings.FPSIndex.Read(app.FPSIndexText);
     }
 
     /// <summary>The render size for a screen of <paramref name="width"/> × <paramref name="height"/> at a quality index.</summary>
