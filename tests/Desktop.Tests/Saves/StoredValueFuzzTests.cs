@@ -216,6 +216,9 @@ public sealed class StoredValueFuzzTests : IDisposable
     {
         var park = ParkManager.Instance!;
         host.RunSeconds(0.6f);
+        // A catalogue rebuilt from a bad stored one shows the first level's tutorial again; it holds the game.
+        if (park.UIPopupPrefabCreateTransform!.Children.Any(c => c.name == "GameInfo"))
+            host.Press(KeyCode.Return);
         host.Press(KeyCode.Alpha3);
         host.Press(KeyCode.Alpha1);
         var car = park.CurrentVehicle!;
