@@ -3,6 +3,8 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using System.Text;
+using System.Text.Json;
 
 namespace LotPilot.Engine;
 
@@ -218,13 +220,17 @@ internal sealed class JsonField
         Info = info;
         Model = model;
         Name = info.Name;
-        Prefix = JsonWriter.QuoteName(info.Name);
+        EncodedName = JsonWriter.Name(info.Name);
+        Utf8Name = Encoding.UTF8.GetBytes(info.Name);
     }
 
     public FieldInfo Info { get; }
     public JsonTypeModel Model { get; }
     public string Name { get; }
 
-    /// <summary>The quoted name and colon, ready to append.</summary>
-    public string Prefix { get; }
+    /// <summary>The name escaped once, ready for the writer.</summary>
+    public JsonEncodedText EncodedName { get; }
+
+    /// <summary>The name as UTF-8, to compare member names with as they are read.</summary>
+    public byte[] Utf8Name { get; }
 }

@@ -306,5 +306,29 @@ public class JsonUtilityTests
         Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<EveryKind>("{\"coins\":NaN}"));
         Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<Floats>("{\"f\":Nan}"));
         Assert.Equal("NaN", JsonUtility.FromJson<Text>("{\"s\":\"NaN\"}").s);
+        Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<Text>("{\"s\":NaN}"));
+    }
+
+    // The bare words are taken only where a value may stand; a failure after one still points into the text as given.
+    [Theory]
+    [InlineData("{NaN:1}", 1)]
+    [InlineData("{\"f\":1,Infinity:2}", 7)]
+    [InlineData("{\"f\":1NaN}", 6)]
+    [InlineData("{\"f\":NaN,\"d\":Infinity,\"x\":[-Infinity,NaN],\"g\":x}", 46)]
+    [InlineData("{\"s\":\"NaN \\\" Infinity\",\"f\":NaN NaN}", 31)]
+    public void Non_finite_words_elsewhere_fail_where_they_stand(string json, int position)
+    {
+        var e = Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<Floats>(json));
+
+        Assert.Equal(position, e.Position);
+    }
+
+    // A string from the player's keyboard can hold half a surrogate pair; UTF-8 has no form for it, and the
+    // save file has always turned it into U+FFFD. Writing must not fail over it.
+    [Fact]
+    public void A_lone_surrogate_is_written_as_the_replacement_character()
+    {
+        Assert.Equal("{\"s\":\"a\ufffdb\ufffd🚗\"}", JsonUtility.ToJson(new Text { s = "a\ud800b\udc00🚗" }));
+        Assert.Equal("a\ud800b", JsonUtility.FromJson<Text>("{\"s\":\"a\\ud800b\"}").s);
     }
 }
