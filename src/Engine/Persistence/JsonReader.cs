@@ -176,8 +176,8 @@ internal sealed class JsonReader : IDisposable
             else
             {
                 _pathNames[_depth] = field.Name;
-                var current = field.Model.ReadsIntoCurrent ? field.Info.GetValue(target) : null;
-                field.Info.SetValue(target, ReadValue(ref r, field.Model, current));
+                var current = field.Model.ReadsIntoCurrent ? field.GetValue(target) : null;
+                field.SetValue(target, ReadValue(ref r, field.Model, current));
             }
         }
 

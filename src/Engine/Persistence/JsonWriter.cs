@@ -125,7 +125,7 @@ internal sealed class JsonWriter
         foreach (var f in model.Fields)
         {
             _out.WritePropertyName(f.EncodedName);
-            WriteValue(f.Model, f.Info.GetValue(record), depth + 1);
+            WriteValue(f.Model, f.GetValue(record), depth + 1);
         }
 
         _out.WriteEndObject();
