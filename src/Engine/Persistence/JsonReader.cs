@@ -28,10 +28,10 @@ internal sealed class JsonReader : IDisposable
     private static readonly byte[][] s_xyzwUtf8 = ["x"u8.ToArray(), "y"u8.ToArray(), "z"u8.ToArray(), "w"u8.ToArray()];
     private static readonly byte[][] s_rgbaUtf8 = ["r"u8.ToArray(), "g"u8.ToArray(), "b"u8.ToArray(), "a"u8.ToArray()];
 
-    private readonly string _text;
+    private string _text = "";
     private readonly string?[] _pathNames = new string?[MaxDepth + 2];
     private readonly int[] _pathIndices = new int[MaxDepth + 2];
-    private byte[] _utf8;
+    private byte[] _utf8 = [];
     private int _length;
     private int _depth;
 
@@ -41,12 +41,29 @@ internal sealed class JsonReader : IDisposable
     /// <summary>The UTF-8 offset of the token being read, for failures.</summary>
     private int _at;
 
-    public JsonReader(string text)
+    [ThreadStatic]
+    private static JsonReader? t_cached;
+
+    private JsonReader()
     {
-        _text = text;
-        _utf8 = ArrayPool<byte>.Shared.Rent(Math.Max(16, Encoding.UTF8.GetMaxByteCount(text.Length)));
-        _length = Encoding.UTF8.GetBytes(text, _utf8);
-        QuoteNonFiniteNumbers();
+    }
+
+    /// <summary>
+    /// A reader over <paramref name="text"/>, reused per thread; dispose it to give it back. Taken while in
+    /// use, so a record's constructor that reads JSON itself gets a reader of its own.
+    /// </summary>
+    public static JsonReader Over(string text)
+    {
+        var reader = t_cached ?? new JsonReader();
+        t_cached = null;
+        reader._text = text;
+        reader._depth = 0;
+        reader._at = 0;
+        reader._nonFinite = [];
+        reader._utf8 = ArrayPool<byte>.Shared.Rent(Math.Max(16, Encoding.UTF8.GetMaxByteCount(text.Length)));
+        reader._length = Encoding.UTF8.GetBytes(text, reader._utf8);
+        reader.QuoteNonFiniteNumbers();
+        return reader;
     }
 
     /// <summary>The character offset in the text of the token being read.</summary>
@@ -59,8 +76,11 @@ internal sealed class JsonReader : IDisposable
         var buffer = _utf8;
         _utf8 = [];
         _length = 0;
+        _text = "";
         if (buffer.Length > 0)
             ArrayPool<byte>.Shared.Return(buffer);
+        Array.Clear(_pathNames);
+        t_cached = this;
     }
 
     /// <summary>Reads the whole text as one value of the model's type.</summary>
@@ -285,8 +305,8 @@ internal sealed class JsonReader : IDisposable
         var items = new List<object?>();
         ReadElements(ref r, element, items);
         var array = Array.CreateInstance(element.Type, items.Count);
-        for (int i = 0; i < items.Count; i++)
-            array.SetValue(items[i], i);
+        // One copy that unboxes or casts every element, rather than a reflective store per element.
+        ((System.Collections.ICollection)items).CopyTo(array, 0);
         return array;
     }
 

@@ -33,7 +33,7 @@ public static class JsonUtility
         ArgumentNullException.ThrowIfNull(type);
         if (json is null)
             throw new JsonParseException("JSON: the text is null.", 0);
-        using var reader = new JsonReader(json);
+        using var reader = JsonReader.Over(json);
         try
         {
             var model = JsonTypeModel.Get(type);
@@ -61,7 +61,7 @@ public static class JsonUtility
         if (json is null)
             throw new JsonParseException("JSON: the text is null.", 0);
         var type = objectToOverwrite.GetType();
-        using var reader = new JsonReader(json);
+        using var reader = JsonReader.Over(json);
         try
         {
             var model = JsonTypeModel.Get(type);
