@@ -62,6 +62,9 @@ public sealed class StoredTextTests : IDisposable
                 recordText = store.GetString("HatchbackSave");
             }
 
+            if (Environment.GetEnvironmentVariable(WriteVariable) != "1")
+                Assert.Equal(StoredLine("LevelData.txt", "played"), catalogueText);
+
             using (var store = new SqlitePreferenceStore(folder))
             using (var host = new GameTestHost(store: store))
             {
@@ -219,6 +222,12 @@ public sealed class StoredTextTests : IDisposable
 
             i++;
         }
+    }
+
+    private static string StoredLine(string fileName, string label)
+    {
+        var line = File.ReadAllLines(StoredTextPath(fileName), Encoding.UTF8).First(l => l.StartsWith(label + "\t", StringComparison.Ordinal));
+        return line[(label.Length + 1)..];
     }
 
     private static string Excerpt(string s, int at) => s.Substring(Math.Max(0, at - 40), Math.Min(s.Length, at + 40) - Math.Max(0, at - 40));
