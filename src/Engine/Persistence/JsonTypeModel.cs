@@ -168,7 +168,7 @@ internal sealed class JsonTypeModel
     /// <summary>
     /// A plain record is a concrete class or struct of our own: not a framework type (those hold their state
     /// in private fields), not a collection other than arrays and lists, not a delegate, not a scene object.
-    /// Fields of any other type are left out, as they would be by the well-known engines.
+    /// Fields of any other type are left out of the text, and left alone when reading.
     /// </summary>
     private static bool IsRecordType(Type type)
     {
