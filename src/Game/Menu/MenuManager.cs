@@ -113,7 +113,7 @@ public sealed class MenuManager : Component
         SetIfMissing(app.SelectedVehicleIndex, -1);
         SetIfMissing(StoredSettings.DriveControl.Key, StoredSettings.DriveControl.Default);
         if (PlayerPrefs.GetString(app.LevelDataText).Length == 0)
-            ParkLevelController.Instance?.SaveParkLevelController();
+            StoreFirstCatalogue(app);
         SetIfMissing(StoredSettings.Quality.Key, StoredSettings.Quality.Default);
         SetIfMissing(StoredSettings.FrameRate.Key, StoredSettings.FrameRate.Default);
         if (!PlayerPrefs.HasKey(StoredSettings.Effects.Key))
@@ -123,6 +123,19 @@ public sealed class MenuManager : Component
         SetIfMissing(app.CarHaveText, 1);
         QualitySettings.SetQualityLevel(StoredSettings.Quality.Read());
         Application.targetFrameRate = StoredSettings.FrameRate.Read();
+    }
+
+    /// <summary>The built-in catalogue becomes the stored one; indices the save already holds stay as they are.</summary>
+    private static void StoreFirstCatalogue(AppValueController app)
+    {
+        string[] keys = [app.GameModeCategoryIndexText, app.ChapterIndexText, app.LevelIndexText];
+        var kept = Array.ConvertAll(keys, k => PlayerPrefs.HasKey(k) ? PlayerPrefs.GetInt(k) : (int?)null);
+        ParkLevelController.Instance?.SaveParkLevelController();
+        for (int i = 0; i < keys.Length; i++)
+        {
+            if (kept[i] is int value)
+                PlayerPrefs.SetInt(keys[i], value);
+        }
     }
 
     private static void SetIfMissing(string key, int value)
