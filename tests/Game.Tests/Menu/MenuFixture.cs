@@ -32,6 +32,25 @@ internal sealed class MenuFixture : IDisposable
         Host.RunFrames(3);
     }
 
+    /// <summary>Starts as a returning player: consent given and vehicle 0 chosen, so the main menu is all there is.</summary>
+    public void StartReturning(int width = 1920, int height = 1080, SystemLanguage language = SystemLanguage.English, Action<GameTestHost>? before = null)
+        => Start(width, height, language, host =>
+        {
+            host.Store.SetString("TermsOfServiceAndPrivacyPolicy", "Accept");
+            host.Store.SetInt("SelectedVehicleIndex", 0);
+            before?.Invoke(host);
+        });
+
+    /// <summary>The catalogue in use, which the level lists show.</summary>
+    public ParkSystem Catalogue => ParkLevelController.Instance!.currentParkSystem;
+
+    /// <summary>Opens a menu screen by its kind, as its buttons do.</summary>
+    public void Open(MenuManager.UIPrefabNames screen)
+    {
+        Menu.UICreatePrefabs((int)screen);
+        Host.RunFrames(2);
+    }
+
     /// <summary>Ends the runtime as quitting does: the store is committed and closed.</summary>
     public void Stop()
     {
