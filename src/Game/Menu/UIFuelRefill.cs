@@ -180,8 +180,8 @@ public sealed class UIFuelRefill : Component, IFuelFigureView
         }
 
         popup.NumberTextsParent = numbers.transform;
-        popup.CurrentFuelText = Ui.Text(card, "CurrentFuelText", "", 46f, TextAnchor.MiddleRight, Anchor.Top, new Vector2(-150f, 370f), new Vector2(560f, 80f), bold: true);
-        var price = Ui.Container(card, "Price", Anchor.Top, new Vector2(240f, 370f), new Vector2(300f, 80f));
+        popup.CurrentFuelText = Ui.Text(card, "CurrentFuelText", "", 46f, TextAnchor.MiddleRight, Anchor.Top, new Vector2(-250f, 370f), new Vector2(500f, 80f), bold: true);
+        var price = Ui.Container(card, "Price", Anchor.Top, new Vector2(180f, 370f), new Vector2(300f, 80f));
         Ui.Panel(price, "CoinIcon", Anchor.Left, Vector2.Zero, new Vector2(50f, 50f), ParkStyle.Gold, 25f).raycastTarget = false;
         popup.PriceFuelText = Ui.Text(price, "PriceFuelText", "", 46f, TextAnchor.MiddleLeft, Anchor.Left, new Vector2(66f, 0f), new Vector2(240f, 80f), ParkStyle.Gold, bold: true);
 
