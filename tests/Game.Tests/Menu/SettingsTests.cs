@@ -145,4 +145,22 @@ public sealed class SettingsTests : IDisposable
         Assert.Equal(3, _f.Store.GetInt("DriveControlIndex"));
         Assert.Equal(3, VehicleBridge.MobileKind);
     }
+
+    [Fact]
+    public void Settings_opened_from_the_pause_screen_take_escape_and_leave_the_game_paused()
+    {
+        QuickStartPark();
+        var park = ParkManager.Instance!;
+        park.UICreatePrefabs((int)ParkManager.UIPrefabNames.Pause);
+        _f.Host.RunFrames(2);
+        _f.Click("SettingsButton");
+        Assert.NotNull(EngineObject.FindObjectOfType<UISettings>());
+        _f.Keys(KeyCode.Escape);
+        Assert.Null(EngineObject.FindObjectOfType<UISettings>());
+        Assert.NotNull(EngineObject.FindObjectOfType<UIParkPause>());
+        Assert.True(park.GamePauseActive);
+        Assert.Equal(0f, Time.timeScale);
+        _f.Keys(KeyCode.Escape);
+        Assert.False(park.GamePauseActive);
+    }
 }
