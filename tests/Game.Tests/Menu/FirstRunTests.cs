@@ -29,6 +29,8 @@ public sealed class FirstRunTests : IDisposable
         Assert.Equal(1, QualitySettings.GetQualityLevel());
         Assert.Equal(60, Application.targetFrameRate);
         Assert.True(SoundManager.Instance!.EffectsSource!.enabled);
+        // Without a sound device no clip is ever synthesised: start-up does not pay for sounds it cannot play.
+        Assert.All(SoundManager.Instance.SOUNDINDEX.Concat(SoundManager.Instance.BackgroundMusic), c => Assert.False(c.IsPrepared));
         Assert.True(_f.Host.Runtime.Log.Contains("SceleScreenWitdhHeight->1.7777778"));
     }
 
