@@ -89,6 +89,29 @@ public abstract class UIChapterList : Component
         }
 
         ShowDots(chapters.Length);
+        // Keys start on the first level that can be played, not on the way back in the top bar.
+        if (GetComponent<FocusScope>() is { } scope)
+            scope.firstSelected = FirstOpenTile();
+    }
+
+    private Selectable? FirstOpenTile()
+    {
+        foreach (var container in new[] { CareerSelectMapContainer, CareerSelectMapBonusContainer })
+        {
+            if (container is null)
+                continue;
+            for (int i = 0; i < container.childCount; i++)
+            {
+                var child = container.GetChild(i).gameObject;
+                if (!child.activeSelf)
+                    continue;
+                var button = child.GetComponent<Button>() ?? child.GetComponentInChildren<Button>();
+                if (button is { interactable: true })
+                    return button;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>

@@ -48,6 +48,28 @@ public sealed class MenuWindowTests : IDisposable
         Assert.True(Share(png, 0, 0, 1280, 80, (r, g, b) => r < 60 && g < 60 && b < 80) > 0.5, "no top bar");
     }
 
+    [WindowFact]
+    public void The_window_keeps_its_size_for_the_next_start()
+    {
+        var shot = _data.File("sized.png");
+        var run = DesktopProcess.RunInWindow("--frames", "30", "--window", "700x420", "--data-dir", _data.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        using (var store = new SqlitePreferenceStore(_data.Path))
+        {
+            Assert.Equal((700, 420), (store.GetInt("WindowWidth"), store.GetInt("WindowHeight")));
+            Assert.Equal(0, store.GetInt("FullScreenIndex", -1));
+            store.SetInt("WindowWidth", 600);
+            store.SetInt("WindowHeight", 400);
+            store.Commit();
+        }
+
+        // Without --window the stored size is the window's.
+        run = DesktopProcess.RunInWindow("--frames", "30", "--screenshot", shot, "--data-dir", _data.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = PngImage.Load(shot);
+        Assert.Equal((600, 400), (png.Width, png.Height));
+    }
+
     [InteractiveWindowFact]
     public void The_keyboard_reaches_a_season_page()
     {
