@@ -20,7 +20,6 @@ internal static class DesktopApp
 {
     public const string LogFileName = "lotpilot.log";
     public const string AnalyticsFileName = "analytics.jsonl";
-    public const string DefaultLevel = "career:1:1";
     public const int VehicleSandboxIndex = 98;
 
     public static int Run(LaunchOptions options)
@@ -94,6 +93,7 @@ internal static class DesktopApp
         var store = new SqlitePreferenceStore(dataDir);
         if (store.IsSaving)
             Debug.Log($"Save store {store.FilePath} opened with {store.Count} keys.");
+        WindowMemory.Restore(store, options);
         var device = new DesktopDevice(dataDir, options.Language, options.MemoryMB);
         var ads = new SimulatedAdvertisingService(options.Ads, store, display, fonts);
         var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFileName));
@@ -133,8 +133,8 @@ internal static class DesktopApp
             }
             else
             {
-                // Until the menu exists, a plain start plays career level 1 the same way --level does.
-                if (LaunchRequest.TryParse(options.Level ?? DefaultLevel, out var request, out _))
+                // A plain start opens the menu; --level goes straight to a level through the same first run.
+                if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
                     request!.Queue();
                 SceneManager.LoadScene(GameScenes.Start);
             }
@@ -143,6 +143,7 @@ internal static class DesktopApp
         }
         finally
         {
+            WindowMemory.Remember(store, display);
             runtime.Dispose();
             // The runtime's log is gone; the exit's own lines still belong in the log file.
             Debug.StartupSink = Sink;
@@ -254,7 +255,10 @@ internal static class DesktopApp
         var input = runtime.InputFrame;
         bool Pressed(KeyCode key) => input.Current.Keys[(int)key] && !input.Previous.Keys[(int)key];
         if (Pressed(KeyCode.F11))
+        {
             display.FullScreen = !display.FullScreen;
+            StoredSettings.FullScreen.Write(display.FullScreen ? 1 : 0);
+        }
         if (Pressed(KeyCode.F3))
             runtime.Rendering.ShowGizmos = !runtime.Rendering.ShowGizmos;
         if (Pressed(KeyCode.F12))

@@ -77,7 +77,7 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
         var parent = PopupParent();
         if (position < 0 || position >= list.Length || list[position]?.screenTemplate is null || parent is null)
             return null;
-        return EngineObject.Instantiate(list[position].screenTemplate!, parent);
+        return Focusable(EngineObject.Instantiate(list[position].screenTemplate!, parent), popup: true);
     }
 
     /// <summary>Closes the popup layer, then opens the entry at a fixed position (the garage's purchase popup).</summary>
@@ -92,11 +92,27 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
         if (parent is null)
             return;
         var list = List() ?? Array.Empty<UIPrefabs<TKind>>();
+        bool popup = parent == PopupParent();
         foreach (var entry in list)
         {
             if (entry?.screenTemplate is not null && Convert.ToInt32(entry.UIPrefabNames) == kind)
-                EngineObject.Instantiate(entry.screenTemplate, parent);
+                Focusable(EngineObject.Instantiate(entry.screenTemplate, parent), popup);
         }
+    }
+
+    /// <summary>Popup priority of the keyboard scope every opened screen and popup gets.</summary>
+    public const int PopupFocusPriority = 10;
+
+    /// <summary>
+    /// Gives an opened screen or popup the keyboard and gamepad (a scope of its own, unless its template
+    /// brings one); a popup's scope ranks above the screen's.
+    /// </summary>
+    private static GameObject Focusable(GameObject opened, bool popup)
+    {
+        var scope = opened.GetComponent<FocusScope>() ?? opened.AddComponent<FocusScope>();
+        if (popup)
+            scope.priority = Math.Max(scope.priority, PopupFocusPriority);
+        return opened;
     }
 
     private static void DestroyChildren(Transform? parent)

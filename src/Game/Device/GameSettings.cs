@@ -11,7 +11,7 @@ namespace LotPilot.Game;
 /// </summary>
 public static class GameSettings
 {
-    /// <summary>Display quality: 0 low (1280 wide), 1 medium (1920 wide), 2 native. A missing key reads as 0, like any missing int.</summary>
+    /// <summary>Display quality: 0 low (1280 wide), 1 medium (1920 wide), 2 native. A missing key reads as 0, like any missing int; the first run stores 1.</summary>
     public static readonly IntSetting QualityIndex = IntSetting.OneOf("QualityIndex", whenInvalid: 1, whenMissing: 0, 0, 1, 2);
 
     /// <summary>Target frame rate: 30 or 60.</summary>
@@ -101,6 +101,8 @@ public sealed class IntSetting
         Debug.LogWarning($"The stored setting {key} holds {Describe(store, key, value)}, which the game cannot use; {Default} is used instead.");
         return Default;
     }
+
+    public void Write(int value) => PlayerPrefs.SetInt(Key, value);
 
     private static string Describe(IPreferenceStore store, string key, int value)
     {

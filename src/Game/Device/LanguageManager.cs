@@ -115,7 +115,7 @@ public sealed class LanguageManager : Component
     {
         // The last one created wins: there is nothing to keep from an earlier table.
         Instance = this;
-        PlayerPrefs.SetString(LanguageKey, Application.systemLanguage == SystemLanguage.Turkish ? "tr" : "en");
+        PlayerPrefs.SetString(LanguageKey, ChosenLanguage());
         CheckLanguage();
     }
 
@@ -123,9 +123,15 @@ public sealed class LanguageManager : Component
     public void CheckLanguage()
     {
         if (PlayerPrefs.GetString(LanguageKey).Contains("tr", StringComparison.Ordinal))
+        {
             Assign(turkish: true);
+            AssignMenuTexts(turkish: true);
+        }
         else if (PlayerPrefs.GetString(LanguageKey).Contains("en", StringComparison.Ordinal))
+        {
             Assign(turkish: false);
+            AssignMenuTexts(turkish: false);
+        }
     }
 
     private void Assign(bool turkish)
@@ -225,5 +231,56 @@ public sealed class LanguageManager : Component
         WatchRewardVideoText = turkish ? "İZLE VE KAZAN" : "WATCH AND SPIN";
         DesInfoText = turkish ? "HEDİYELERİ KAZANMAK İÇİN ÇARKI ÇEVİR" : "SPIN THE WHEEL TO WIN PRIZES";
         CongratulationsText = turkish ? "TEBRiKLER \n KAZANDINIZ !!" : "CONGRATULATIONS \n YOU HAVE WON !!";
+    }
+    // ---- the menu's and the settings' own texts ----------------------------------------------
+
+    public string QualityLowText = "";
+    public string QualityMediumText = "";
+    public string QualityHighText = "";
+    public string DisplayText = "";
+    public string WindowedText = "";
+    public string FullScreenText = "";
+    public string LanguageText = "";
+    public string QuitQuestionText = "";
+    public string YesText = "";
+    public string NoText = "";
+    public string ComingSoonText = "";
+    public string FreeModeInfoText = "";
+
+    /// <summary>True while the texts are the Turkish ones.</summary>
+    public bool IsTurkish => PlayerPrefs.GetString(LanguageKey).Contains("tr", StringComparison.Ordinal);
+
+    /// <summary>The player's own choice of language when one is stored ("tr" or "en"), else the device's.</summary>
+    public static string ChosenLanguage()
+    {
+        var choice = PlayerPrefs.GetString(StoredSettings.LanguageChoiceKey);
+        if (choice is "tr" or "en")
+            return choice;
+        if (choice.Length != 0)
+            Debug.LogWarning($"The stored language choice '{choice}' is not one the game has; the device language is used.");
+        return Application.systemLanguage == SystemLanguage.Turkish ? "tr" : "en";
+    }
+
+    /// <summary>Takes a language the player has just chosen: stores it as the language in use and assigns every text.</summary>
+    public void ApplyChoice()
+    {
+        PlayerPrefs.SetString(LanguageKey, ChosenLanguage());
+        CheckLanguage();
+    }
+
+    private void AssignMenuTexts(bool turkish)
+    {
+        QualityLowText = turkish ? "DÜŞÜK" : "LOW";
+        QualityMediumText = turkish ? "ORTA" : "MEDIUM";
+        QualityHighText = turkish ? "YÜKSEK" : "HIGH";
+        DisplayText = turkish ? "EKRAN" : "DISPLAY";
+        WindowedText = turkish ? "PENCERE" : "WINDOW";
+        FullScreenText = turkish ? "TAM EKRAN" : "FULL SCREEN";
+        LanguageText = turkish ? "DİL" : "LANGUAGE";
+        QuitQuestionText = turkish ? "OYUNDAN ÇIKILSIN MI?" : "QUIT THE GAME?";
+        YesText = turkish ? "EVET" : "YES";
+        NoText = turkish ? "HAYIR" : "NO";
+        ComingSoonText = turkish ? "YAKINDA" : "COMING SOON";
+        FreeModeInfoText = turkish ? "SÜRE YOK, PARK YERİ YOK: SERBESTÇE SÜR" : "NO CLOCK, NO BAY: JUST DRIVE";
     }
 }

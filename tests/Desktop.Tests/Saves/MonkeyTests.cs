@@ -106,7 +106,7 @@ public sealed class MonkeyTests : IDisposable
         Assert.Null(store.MovedAsidePath);
         using var again = new GameTestHost(store: store, rethrow: true);
         GameBootstrap.Install(again.Runtime);
-        Assert.True(LaunchRequest.TryParse(DesktopApp.DefaultLevel, out var start, out _));
+        Assert.True(LaunchRequest.TryParse("career:1:1", out var start, out _));
         start!.Queue();
         again.LoadScene(GameScenes.Start);
         again.RunSeconds(2f);

@@ -39,7 +39,9 @@ public sealed class SaveSurvivalTests : IClassFixture<SharedDisplay>, IDisposabl
         return Play(Display, dataDir, frames, more);
     }
 
-    internal static string[] Args(string dataDir, int frames) => ["--data-dir", dataDir, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--ads", "never"];
+    /// <summary>A quick start into career level 1, so that every run that gets far enough counts a level start.</summary>
+    internal static string[] Args(string dataDir, int frames)
+        => ["--data-dir", dataDir, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--ads", "never", "--level", "career:1:1"];
 
     /// <summary>A player's save from an earlier session: coins and a name that no frame of play changes.</summary>
     internal static void PlantProgress(string dataDir)

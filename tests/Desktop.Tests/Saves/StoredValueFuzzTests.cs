@@ -79,7 +79,7 @@ public sealed class StoredValueFuzzTests : IDisposable
                     if (problem is not null)
                         failures.Add($"{key} = {value.Name}: {problem}");
                     foreach (var lost in Changed(baselineRows, after).Except(written).Where(k => k != key && !Follows(k, key)))
-                        failures.Add($"{key} = {value.Name}: the key {lost} changed");
+                        failures.Add($"{key} = {value.Name}: the key {lost} changed from {baselineRows[lost]} to {(after.TryGetValue(lost, out var now) ? now : "(gone)")}");
                 }
                 catch (Exception e)
                 {
@@ -188,6 +188,15 @@ public sealed class StoredValueFuzzTests : IDisposable
             store.SetString("TermsOfServiceAndPrivacyPolicy", "Accept");
         }
 
+        // The copies are made of the database file alone: fold the write-ahead log into it first.
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, SqlitePreferenceStore.FileName)};Pooling=False"))
+        {
+            connection.Open();
+            using var checkpoint = connection.CreateCommand();
+            checkpoint.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+            checkpoint.ExecuteNonQuery();
+        }
+
         rows = Rows(folder);
         return File.ReadAllBytes(Path.Combine(folder, SqlitePreferenceStore.FileName));
     }
@@ -205,7 +214,7 @@ public sealed class StoredValueFuzzTests : IDisposable
     private static Dictionary<string, string> Rows(string folder) => SaveFile.Read(folder);
 
     /// <summary>Keys of the save that change with another one by design: a vehicle record's plate text follows the player's name.</summary>
-    private static bool Follows(string changed, string fuzzed) => fuzzed == "UserName" && changed == "HatchbackSave";
+    private static bool Follows(string changed, string fuzzed) => fuzzed == "UserName" && changed is "HatchbackSave" or "CurrentVehicleData";
 
     /// <summary>Keys of <paramref name="before"/> that are gone or hold another value; keys added beside them (a damaged record kept aside) are no loss.</summary>
     private static IEnumerable<string> Changed(Dictionary<string, string> before, Dictionary<string, string> after)

@@ -31,6 +31,8 @@ public sealed class GameSettingsTests
     {
         using var host = new GameTestHost();
         GameBootstrap.Install(host.Runtime);
+        // A returning player's store: the first run's defaults are not written over what is tested here.
+        host.Store.SetString("FIRSTRUNAPP", "active");
         host.Store.SetInt("ScreenWidth", 1920);
         host.Store.SetInt("ScreenHeight", 1080);
         switch (kind)

@@ -57,7 +57,7 @@ public static class ParkScreens
     /// <summary>Wires a built canvas into the park controller's fields.</summary>
     public static void Wire(ParkManager park, ParkHud hud)
     {
-        park.UIPrefab = Templates();
+        park.UIPrefab = Templates(UISettings.Template, UIFuelRefill.Template);
         park.UIParkMainObject = hud.UIParkMainObject;
         park.UIParkMain = hud.UIParkMain;
         park.UIPrefabCreateTransform = hud.UIPrefabCreateTransform;
