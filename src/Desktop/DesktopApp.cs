@@ -115,7 +115,9 @@ internal static class DesktopApp
             else
             {
                 // Until the menu exists, a plain start plays career level 1 the same way --level does.
-                if (LaunchRequest.TryParse(options.Level ?? DefaultLevel, out var request, out _))
+                if (options.Garage is { } garage)
+                    GarageLaunch.Queue(garage);
+                else if (LaunchRequest.TryParse(options.Level ?? DefaultLevel, out var request, out _))
                     request!.Queue();
                 SceneManager.LoadScene(GameScenes.Start);
             }

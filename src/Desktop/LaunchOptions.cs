@@ -49,6 +49,9 @@ public sealed record LaunchOptions
     /// <summary>A level to start on, handed to the game as written (for example "career:2:4").</summary>
     public string? Level { get; init; }
 
+    /// <summary>A garage screen to start on (<c>--garage [screen]</c>); null plays as usual.</summary>
+    public GarageManager.UIPrefabNames? Garage { get; init; }
+
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -67,6 +70,7 @@ public sealed record LaunchOptions
           --vehicle-sheet          print each vehicle's 0-50 time, braking, turning circle and top speed
           --quality 0|1|2          rendering quality: low, medium, high
           --level ID               start the park on a level (for example career:2:4)
+          --garage [SCREEN]        start in the garage: shop (default), hub, setup, paint, rims, spoilers, roofs, sensors, plate
           --help                   show this text
         """;
 
@@ -112,6 +116,15 @@ public sealed record LaunchOptions
                 case "--vehicle-sheet":
                     o = o with { VehicleSheet = true };
                     break;
+                case "--garage":
+                    {
+                        string screen = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "shop");
+                        if (!GarageLaunch.Screens.TryGetValue(screen, out var kind))
+                            throw new LaunchOptionsException($"--garage opens {string.Join(", ", GarageLaunch.Screens.Keys)}; not '{screen}'.");
+                        o = o with { Garage = kind };
+                        break;
+                    }
+
                 case "--data-dir":
                     {
                         string dir = Value();
