@@ -49,6 +49,9 @@ public sealed record LaunchOptions
     /// <summary>A level to start on, handed to the game as written (for example "career:2:4").</summary>
     public string? Level { get; init; }
 
+    /// <summary>Performance upgrade levels (0 to 5) the vehicle sheet measures with.</summary>
+    public int Upgrades { get; init; }
+
     /// <summary>A garage screen to start on (<c>--garage [screen]</c>); null plays as usual.</summary>
     public GarageManager.UIPrefabNames? Garage { get; init; }
 
@@ -68,6 +71,7 @@ public sealed record LaunchOptions
                                    availability of the simulated advertisements (default always)
           --sandbox [vehicles]     start the engine's sandbox scene, or the vehicle test lot
           --vehicle-sheet          print each vehicle's 0-50 time, braking, turning circle and top speed
+          --upgrades N             with --vehicle-sheet: measure with N (0-5) engine and brake upgrades bought
           --quality 0|1|2          rendering quality: low, medium, high
           --level ID               start the park on a level (for example career:2:4)
           --garage [SCREEN]        start in the garage: shop (default), hub, setup, paint, rims, spoilers, roofs, sensors, plate
@@ -115,6 +119,9 @@ public sealed record LaunchOptions
 
                 case "--vehicle-sheet":
                     o = o with { VehicleSheet = true };
+                    break;
+                case "--upgrades":
+                    o = o with { Upgrades = ParseInt(name, Value(), 0, UpgradedHandling.MaxLevels) };
                     break;
                 case "--garage":
                     {
@@ -197,6 +204,8 @@ public sealed record LaunchOptions
             }
         }
 
+        if (o.Upgrades > 0 && !o.VehicleSheet)
+            throw new LaunchOptionsException("--upgrades goes with --vehicle-sheet.");
         return o;
     }
 

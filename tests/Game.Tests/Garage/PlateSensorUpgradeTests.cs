@@ -1,4 +1,5 @@
 using LotPilot.Engine;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game.Tests.Garage;
 
@@ -161,5 +162,33 @@ public sealed class PlateSensorUpgradeTests
         setup.BuyConfirm(Upgrades.Fuel);
         Assert.Equal(0f, VehicleSaveStore.Read("CurrentVehicleData")!.AddMaxFuel);
         Assert.Equal(10f, game.StoredRecord(0).AddMaxFuel);
+    }
+}
+
+public sealed class UpgradedHandlingTests
+{
+    [Fact]
+    public void Five_levels_of_engine_and_brake_upgrades_are_felt_on_the_real_vehicle_physics()
+    {
+        var app = new AppValueController();
+        foreach (var def in VehicleCatalogue.Entries)
+        {
+            var stock = UpgradedHandling.Spec(def, 0, app);
+            var tuned = UpgradedHandling.Spec(def, 5, app);
+            Assert.Equal(stock.FinalDrive + 0.5f, tuned.FinalDrive, 4);
+            Assert.Equal(stock.BrakeTorque + 2500f, tuned.BrakeTorque, 2);
+            float stockBrake = HandlingSheet.BrakingDistance(stock, 50f);
+            float tunedBrake = HandlingSheet.BrakingDistance(tuned, 50f);
+            Assert.True(tunedBrake < stockBrake * 0.95f, $"{def.Name}: brakes {stockBrake:0.0} m stock, {tunedBrake:0.0} m tuned");
+        }
+
+        // The first car, the one every player drives, pulls away quicker with a tuned engine.
+        var hatchback = VehicleCatalogue.Entries[0];
+        Assert.True(HandlingSheet.TimeToSpeed(UpgradedHandling.Spec(hatchback, 5, app), 50f) < HandlingSheet.TimeToSpeed(UpgradedHandling.Spec(hatchback, 0, app), 50f) * 0.95f);
+
+        // Levels past the caps buy nothing more.
+        var five = UpgradedHandling.Spec(VehicleCatalogue.Entries[0], 5, app);
+        var nine = UpgradedHandling.Spec(VehicleCatalogue.Entries[0], 9, app);
+        Assert.Equal((five.FinalDrive, five.BrakeTorque), (nine.FinalDrive, nine.BrakeTorque));
     }
 }
