@@ -4,8 +4,8 @@ namespace LotPilot.Game;
 
 /// <summary>
 /// A garage screen asked for on the command line (<c>--garage</c>, <c>--garage hub</c>, …): the start
-/// scene opens the garage on it instead of the menu. A player without a selected vehicle gets the
-/// first-car choice, as the start-up flow would give it.
+/// scene opens the garage on it instead of the menu. The vehicle shop opens on the first-car choice
+/// for a player who has not chosen a vehicle yet, as the start-up flow would give it.
 /// </summary>
 public static class GarageLaunch
 {
@@ -35,11 +35,16 @@ public static class GarageLaunch
         if (s_pending is not { } screen)
             return false;
         s_pending = null;
-        if (!GarageManager.HasChosenFirstCar())
+        if (screen == GarageManager.UIPrefabNames.CarShop && !GarageManager.HasChosenFirstCar())
         {
             GarageManager.OpenForFirstCar();
             return true;
         }
+
+        // A modification screen works on the selected vehicle: the first one stands in until one is chosen.
+        var app = AppValueController.Instance;
+        if (app is not null && PlayerPrefs.GetInt(app.SelectedVehicleIndex, -1) < 0)
+            PlayerPrefs.SetInt(app.SelectedVehicleIndex, 0);
 
         GarageManager.Open(screen);
         return true;

@@ -4,6 +4,15 @@ using LotPilot.Engine;
 namespace LotPilot.Game;
 
 /// <summary>
+/// A garage screen that works on the shown vehicle's record. The garage tells it each time a vehicle
+/// is placed and bound; a screen opened before the high-memory loading finished starts from there.
+/// </summary>
+public interface IGarageVehicleScreen
+{
+    void VehicleShown();
+}
+
+/// <summary>
 /// The garage scene's controller: opens the screen the menu asked for, places and swaps the shown
 /// vehicle, binds it to its stored record and manages memory. On a device with plenty of memory every
 /// vehicle is placed once behind the loading overlay and only shown and hidden afterwards; otherwise
@@ -303,6 +312,8 @@ public sealed class GarageManager : Component
         VehicleBridge.KillEngine(CurrentVehicle);
         BindRecord(CurrentVehicle);
         UpdateUIForModification();
+        if (CurrentScreen?.GetComponent<IGarageVehicleScreen>() is { } screen)
+            screen.VehicleShown();
 
         if (!HighMemoryMode)
         {

@@ -26,7 +26,7 @@ public sealed class UIModificationColor : UIModificationPartShop
 
     protected override string Title(LanguageManager texts) => texts.ColorText;
 
-    protected override void Focus(UICameraController camera) => camera.Focus(Vector3.Zero, null, 22f, 7f);
+    protected override void Focus(UICameraController camera) => camera.Focus(new Vector3(0f, -0.4f, 0f), null, 18f, 9f);
 
     public void ColorPaletCreate() => BuildCells();
     public void SetColor(int index) => Fit(index);
@@ -70,7 +70,7 @@ public sealed class UIModificationRim : UIModificationPartShop
     protected override string Title(LanguageManager texts) => texts.RimText;
 
     // Down low beside the car, facing a front wheel.
-    protected override void Focus(UICameraController camera) => camera.Focus(new Vector3(0.8f, -0.35f, 1.2f), -120f, 12f, 4.2f);
+    protected override void Focus(UICameraController camera) => camera.Focus(new Vector3(0.8f, -1f, 1.2f), -120f, 10f, 4.6f);
 
     public void RimContainerCreate() => BuildCells();
     public void SetRim(int index) => Fit(index);
@@ -99,7 +99,7 @@ public sealed class UIModificationRoof : UIModificationPartShop
     protected override string Title(LanguageManager texts) => texts.RoofText;
 
     // From above and to the side, onto the roof.
-    protected override void Focus(UICameraController camera) => camera.Focus(new Vector3(0f, 0.7f, 0f), null, 45f, 6f);
+    protected override void Focus(UICameraController camera) => camera.Focus(new Vector3(0f, 0.2f, 0f), null, 40f, 7f);
 
     public void RoofContainerCreate() => BuildCells();
     public void SetRoof(int index) => Fit(index);
@@ -125,7 +125,7 @@ public sealed class UIModificationSpoiler : UIModificationPartShop
     protected override string Title(LanguageManager texts) => texts.SpoilerText;
 
     // From behind, a little above the boot.
-    protected override void Focus(UICameraController camera) => camera.Focus(new Vector3(0f, 0.2f, -1.4f), 20f, 25f, 5.5f);
+    protected override void Focus(UICameraController camera) => camera.Focus(new Vector3(0f, -0.3f, -1.4f), 20f, 22f, 6f);
 
     public void SpoilerContainerCreate() => BuildCells();
     public void SetSpoiler(int index) => Fit(index);

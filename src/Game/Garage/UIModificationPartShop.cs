@@ -10,7 +10,7 @@ namespace LotPilot.Game;
 /// fits it when it is owned; a second button returns to the vehicle's default. Every purchase and
 /// fitting is stored in the vehicle's record at once and applied to the vehicle.
 /// </summary>
-public abstract class UIModificationPartShop : Component
+public abstract class UIModificationPartShop : Component, IGarageVehicleScreen
 {
     public GarageTopBar? uITemplateTopBottom;
     public Transform? BottomBG;
@@ -61,10 +61,11 @@ public abstract class UIModificationPartShop : Component
     /// <summary>Where the camera looks while this shop is open.</summary>
     protected abstract void Focus(UICameraController camera);
 
+    private bool _bound;
+
     protected override void Start()
     {
         var garage = GarageManager.Instance;
-        vehicleDataTemp = garage?.currentVehicleData.vehicleData ?? new VehicleData();
         uITemplateTopBottom ??= garage?.TopBar;
         var texts = LanguageManager.Instance;
         if (texts != null)
@@ -75,13 +76,30 @@ public abstract class UIModificationPartShop : Component
                 DefaultText.text = texts.DefaultText;
             if (BackText != null)
                 BackText.text = texts.BackText;
+            if (BuyOrSelectText != null)
+                BuyOrSelectText.text = texts.BuyText;
         }
 
+        // Nothing to buy until a cell is touched.
+        if (BuyOrSelectButton != null)
+            BuyOrSelectButton.interactable = false;
+        if (garage?.CameraController is { } camera)
+            Focus(camera);
+        if (garage != null && garage.VehiclesReady && garage.currentVehicleData.vehicleTuningSystem is not null)
+            VehicleShown();
+    }
+
+    /// <summary>Takes the shown vehicle's record as the working record and builds the cells from it.</summary>
+    public void VehicleShown()
+    {
+        var garage = GarageManager.Instance;
+        if (garage?.currentVehicleData.vehicleData is not { } record || garage.currentVehicleData.Name.Length == 0)
+            return;
+        vehicleDataTemp = record;
+        _bound = true;
         OnFirstFrame();
         UpdateUI();
         BuildCells();
-        if (garage?.CameraController is { } camera)
-            Focus(camera);
     }
 
     /// <summary>What a shop does on its first frame before the cells are built.</summary>
@@ -92,7 +110,7 @@ public abstract class UIModificationPartShop : Component
     protected override void Update()
     {
         var garage = GarageManager.Instance;
-        if (garage == null || TouchScreenKeyboard.visible || garage.OpenPopup != null)
+        if (garage == null || !_bound || TouchScreenKeyboard.visible || garage.OpenPopup != null)
             return;
         int step = Input.GetKeyDown(KeyCode.D) || Input.GetKeyDown(KeyCode.E) ? 1 : Input.GetKeyDown(KeyCode.A) || Input.GetKeyDown(KeyCode.Q) ? -1 : 0;
         if (step != 0)
@@ -205,6 +223,8 @@ public abstract class UIModificationPartShop : Component
         }
 
         var texts = LanguageManager.Instance;
+        if (BuyOrSelectButton != null)
+            BuyOrSelectButton.interactable = true;
         if (BuyOrSelectText != null)
             BuyOrSelectText.text = owned ? texts?.SelectText ?? "SELECT" : texts?.BuyText ?? "BUY";
     }
@@ -241,7 +261,7 @@ public abstract class UIModificationPartShop : Component
     public void SaveVehicleData()
     {
         var garage = GarageManager.Instance;
-        if (garage == null)
+        if (garage == null || garage.currentVehicleData.Name.Length == 0)
             return;
         VehicleSaveStore.Write(garage.currentVehicleData.Name, vehicleDataTemp);
         garage.currentVehicleData.vehicleData = vehicleDataTemp;

@@ -7,7 +7,7 @@ namespace LotPilot.Game;
 /// The plate screen: switches the number plate on or off and edits its text, which is the player's
 /// name on every vehicle's plates and in the top bar. On the desktop the name is typed on the keyboard.
 /// </summary>
-public sealed class UIModificationPlate : Component
+public sealed class UIModificationPlate : Component, IGarageVehicleScreen
 {
     public static readonly Template Template = new("ModificationPlate", Build);
 
@@ -41,6 +41,12 @@ public sealed class UIModificationPlate : Component
         }
 
         garage?.CameraController?.Focus(new Vector3(0f, -0.3f, 0f), 180f, 14f, 6f);
+        UpdateUI();
+    }
+
+    public void VehicleShown()
+    {
+        vehicleDataTemp = GarageManager.Instance?.currentVehicleData.vehicleData ?? vehicleDataTemp;
         UpdateUI();
     }
 
@@ -128,7 +134,7 @@ public sealed class UIModificationPlate : Component
     public void SaveVehicleData()
     {
         var garage = GarageManager.Instance;
-        if (garage == null)
+        if (garage == null || garage.currentVehicleData.Name.Length == 0)
             return;
         VehicleSaveStore.Write(garage.currentVehicleData.Name, vehicleDataTemp);
         garage.currentVehicleData.vehicleData = vehicleDataTemp;

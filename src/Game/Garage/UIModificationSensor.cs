@@ -5,7 +5,7 @@ using LotPilot.Engine;
 namespace LotPilot.Game;
 
 /// <summary>The sensor screen: sells the front and the rear parking-sensor pairs of the shown vehicle.</summary>
-public sealed class UIModificationSensor : Component
+public sealed class UIModificationSensor : Component, IGarageVehicleScreen
 {
     public static readonly Template Template = new("ModificationSensor", Build);
 
@@ -45,6 +45,12 @@ public sealed class UIModificationSensor : Component
         }
 
         garage?.CameraController?.Focus(new Vector3(0f, -0.2f, 0f), 150f, 20f, 8f);
+        UpdateUI();
+    }
+
+    public void VehicleShown()
+    {
+        vehicleDataTemp = GarageManager.Instance?.currentVehicleData.vehicleData ?? vehicleDataTemp;
         UpdateUI();
     }
 
@@ -111,7 +117,7 @@ public sealed class UIModificationSensor : Component
     public void SaveVehicleData()
     {
         var garage = GarageManager.Instance;
-        if (garage == null)
+        if (garage == null || garage.currentVehicleData.Name.Length == 0)
             return;
         VehicleSaveStore.Write(garage.currentVehicleData.Name, vehicleDataTemp);
         garage.currentVehicleData.vehicleData = vehicleDataTemp;

@@ -8,7 +8,7 @@ namespace LotPilot.Game;
 /// The set-up screen: engine, brake, control (steering assist) and fuel-tank upgrades for the shown
 /// vehicle, one level at a time up to each kind's cap, with the vehicle shop's four stat bars.
 /// </summary>
-public sealed class UIModificationVehicleSetup : Component
+public sealed class UIModificationVehicleSetup : Component, IGarageVehicleScreen
 {
     public static readonly Template Template = new("ModificationVehicleSetup", Build);
 
@@ -70,6 +70,8 @@ public sealed class UIModificationVehicleSetup : Component
         if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace))
             SetUI((int)GarageManager.UIPrefabNames.Modification);
     }
+
+    public void VehicleShown() => SetUIVehicleParameter();
 
     public void UpdateUI()
     {
@@ -150,7 +152,7 @@ public sealed class UIModificationVehicleSetup : Component
     public void SaveVehicleData()
     {
         var garage = GarageManager.Instance;
-        if (garage == null)
+        if (garage == null || garage.currentVehicleData.Name.Length == 0)
             return;
         VehicleSaveStore.Write(garage.currentVehicleData.Name, vehicleDataTemp);
         garage.currentVehicleData.vehicleData = vehicleDataTemp;

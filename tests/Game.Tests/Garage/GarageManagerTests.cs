@@ -86,8 +86,12 @@ public sealed class GarageManagerTests
         {
             s.SetInt("SelectedVehicleIndex", 0);
             s.SetString("CurrentVehicleData", "{}");
-        }).Open(GarageManager.UIPrefabNames.Modification);
+        }).Open(GarageManager.UIPrefabNames.ModificationRim);
         Assert.Single(game.Garage.VehiclesLoadedRAM, v => v != null);
+        // The shop opened before the vehicle was placed works on that vehicle's record, not on a blank one.
+        Assert.True(game.Screen<UIModificationRim>().WorkingRecord.DefaultRimActive);
+        Assert.True(game.StoredRecord(0).DefaultRimActive);
+        Assert.False(game.Store.HasKey(""));
 
         game.Show<UIGarage>(GarageManager.UIPrefabNames.CarShop).VehicleChangeGarage(1);
         Assert.Equal(1, game.Garage.VehicleIndex);
