@@ -133,8 +133,10 @@ internal static class DesktopApp
             }
             else
             {
-                // A plain start opens the menu; --level goes straight to a level through the same first run.
-                if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
+                // A plain start opens the menu; --garage and --level go straight to their scene through the same first run.
+                if (options.Garage is { } garage)
+                    GarageLaunch.Queue(garage);
+                else if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
                     request!.Queue();
                 SceneManager.LoadScene(GameScenes.Start);
             }

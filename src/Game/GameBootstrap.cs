@@ -14,6 +14,7 @@ public static class GameBootstrap
         PropTemplates.Register(runtime.Resources);
         ParkScene.RegisterTemplates(runtime.Resources);
         runtime.Scenes.Register(GameScenes.Park, "Park", ParkScene.Build);
+        runtime.Scenes.Register(GameScenes.Garage, "Garage", GarageScene.Build);
     }
 
     /// <summary>

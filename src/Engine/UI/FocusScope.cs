@@ -83,7 +83,8 @@ public sealed class FocusScope : Component
     protected internal override void Update()
     {
         // The key that opened this scope must not also act inside it, and one key acts in one scope only.
-        if (Top != this || Time.frameCount == _enabledFrame || s_handledFrame == Time.frameCount)
+        // While the player types, Enter, Space and the arrows belong to the keyboard.
+        if (Top != this || Time.frameCount == _enabledFrame || s_handledFrame == Time.frameCount || Typing())
         {
             PlaceRing();
             return;
@@ -126,6 +127,9 @@ public sealed class FocusScope : Component
 
         PlaceRing();
     }
+
+    private static bool Typing()
+        => Runtime.Current?.UI.Keyboard is { } keyboard && (keyboard.status == TouchScreenKeyboard.Status.Visible || keyboard.ClosedFrame == Time.frameCount);
 
     /// <summary>Moves the focus to a widget (shown at once, as after a key press).</summary>
     public void Focus(Selectable? target)

@@ -31,8 +31,14 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
 {
     public const int CloseSoundEffect = 2;
 
-    public ScreenStack(Func<UIPrefabs<TKind>[]> list, Func<Transform?> screenParent, Func<Transform?> popupParent, bool silentScreenClose = false)
+    /// <param name="keyboardFocus">
+    /// False for a scene whose screens read their own keys (the garage's letters and arrows): a focus ring
+    /// there would act on the same keys a second time.
+    /// </param>
+    public ScreenStack(Func<UIPrefabs<TKind>[]> list, Func<Transform?> screenParent, Func<Transform?> popupParent, bool silentScreenClose = false,
+        bool keyboardFocus = true)
     {
+        KeyboardFocus = keyboardFocus;
         List = list;
         ScreenParent = screenParent;
         PopupParent = popupParent;
@@ -41,6 +47,7 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
 
     // Read through delegates so the controller's fields stay the single place that holds them.
     private Func<UIPrefabs<TKind>[]> List { get; }
+    private bool KeyboardFocus { get; }
     private Func<Transform?> ScreenParent { get; }
     private Func<Transform?> PopupParent { get; }
     private bool SilentScreenClose { get; }
@@ -107,8 +114,10 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
     /// Gives an opened screen or popup the keyboard and gamepad (a scope of its own, unless its template
     /// brings one); a popup's scope ranks above the screen's.
     /// </summary>
-    private static GameObject Focusable(GameObject opened, bool popup)
+    private GameObject Focusable(GameObject opened, bool popup)
     {
+        if (!KeyboardFocus)
+            return opened;
         var scope = opened.GetComponent<FocusScope>() ?? opened.AddComponent<FocusScope>();
         if (popup)
             scope.priority = Math.Max(scope.priority, PopupFocusPriority);

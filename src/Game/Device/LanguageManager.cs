@@ -111,6 +111,11 @@ public sealed class LanguageManager : Component
     public string DesInfoText = "";
     public string CongratulationsText = "";
 
+    // The garage's own texts.
+    public string NotEnoughCoinsText = "";
+    public string ChooseFirstCarText = "";
+    public string DefaultText = "";
+
     protected override void Awake()
     {
         // The last one created wins: there is nothing to keep from an earlier table.
@@ -231,6 +236,14 @@ public sealed class LanguageManager : Component
         WatchRewardVideoText = turkish ? "İZLE VE KAZAN" : "WATCH AND SPIN";
         DesInfoText = turkish ? "HEDİYELERİ KAZANMAK İÇİN ÇARKI ÇEVİR" : "SPIN THE WHEEL TO WIN PRIZES";
         CongratulationsText = turkish ? "TEBRiKLER \n KAZANDINIZ !!" : "CONGRATULATIONS \n YOU HAVE WON !!";
+        AssignGarage(turkish);
+    }
+
+    private void AssignGarage(bool turkish)
+    {
+        NotEnoughCoinsText = turkish ? "YETERLİ ALTININ YOK" : "NOT ENOUGH COINS";
+        ChooseFirstCarText = turkish ? "İLK ARACINI SEÇ" : "CHOOSE YOUR FIRST CAR";
+        DefaultText = turkish ? "VARSAYILAN" : "DEFAULT";
     }
     // ---- the menu's and the settings' own texts ----------------------------------------------
 

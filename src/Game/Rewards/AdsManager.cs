@@ -174,8 +174,22 @@ public sealed class AdsManager : Component
         }
     }
 
+    /// <summary>Lends the garage's shown vehicle for a timed drive in the park; no entrance fee is charged on this way in.</summary>
     private static void RewardTestDrive()
-        => Debug.Log("Test-drive reward: the garage's shown vehicle and the menu's scene load come with the garage; nothing granted.");
+    {
+        var app = AppValueController.Instance;
+        var garage = GarageManager.Instance;
+        if (app == null || garage == null)
+        {
+            Debug.Log("Test-drive reward: no garage vehicle to lend here; nothing granted.");
+            return;
+        }
+
+        app.RewardSelectedVehicleIndex = garage.VehicleIndex;
+        app.RewardSelectedVehicleTestDrive = true;
+        UILoadingManager.Instance?.StartLoadingAnim();
+        SceneManager.LoadScene(app.ParkSceneIndex);
+    }
 
     private static void RewardLuckWheelSpin()
         => Debug.Log("Luck-wheel reward: the wheel comes with the menu; nothing granted.");

@@ -85,8 +85,8 @@ public sealed class MenuWindowTests : IDisposable
     public void The_keyboard_opens_the_settings()
     {
         SeedReturningPlayer();
-        // Focus on play, then right: the garage and shop tiles are not offered yet, so the settings tile is next.
-        var png = Shot("settings.png", ["Return", "Right", "Return"]);
+        // Focus on play, then right to the garage tile and down to the settings tile below it.
+        var png = Shot("settings.png", ["Return", "Right", "Down", "Return"]);
         // The medium quality and 60 fps choices are lit in the accent blue.
         Assert.True(Share(png, 660, 130, 860, 180, (r, g, b) => b > 200 && r < 80) > 0.5, "the quality choice is not shown");
         Assert.True(Share(png, 770, 205, 1080, 255, (r, g, b) => b > 200 && r < 80) > 0.5, "the frame-rate choice is not shown");

@@ -23,8 +23,16 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal("Accept", _f.Store.GetString("TermsOfServiceAndPrivacyPolicy"));
         Assert.Contains("init:device-1", _f.Host.Analytics.Events);
         Assert.True(_f.Host.Ads.IsInitialized);
+        // The first car is chosen in the garage's car shop: Enter selects the hatchback, Esc goes back to the menu.
+        _f.Host.RunFrames(30);
+        Assert.Equal(GameScenes.Garage, SceneManager.GetActiveScene().buildIndex);
+        Assert.True(_f.IsOpen("ForSelectFirstCarBG"));
+        _f.Keys(KeyCode.Return);
         Assert.Equal(0, _f.Store.GetInt("SelectedVehicleIndex", -1));
-        Assert.True(_f.Host.Runtime.Log.Contains(MenuManager.NoVehicleLog));
+        Assert.False(_f.Host.Runtime.Log.Contains(MenuManager.NoVehicleLog));
+        _f.Keys(KeyCode.Escape);
+        _f.Host.RunFrames(30);
+        Assert.Equal(GameScenes.Menu, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal("HatchbackSave", _f.Menu.SelectedVehicleData.VehicleName);
         Assert.True(_f.IsOpen("MainMenu"));
 
