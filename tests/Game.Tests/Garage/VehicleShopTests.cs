@@ -18,6 +18,8 @@ public sealed class VehicleShopTests
             Assert.False(game.Shop.ForSelectFirstCarBG.activeSelf);
             Assert.False(game.App.SelectFirstCar);
             Assert.Equal("SELECTED", game.Shop.SelectText!.text);
+            // The top bar shows the fuel of the car just chosen, not the empty tank of no car.
+            Assert.StartsWith("5/5", game.Garage.TopBar!.FuelText!.text);
         }
 
         using var again = new GarageFixture(folder: save.Path).Open();
