@@ -11,7 +11,7 @@ game=src/Desktop/bin/Release/net10.0/LotPilot.Desktop.dll
 bare=tools/BareWindow/bin/Release/net10.0/LotPilot.BareWindow.dll
 for i in $(seq 1 "$runs"); do
   data=$(mktemp -d)
-  xvfb-run -a dotnet "$bare" | grep -o 'first frame [0-9]* ms' | sed 's/^/bare: /'
+  xvfb-run -a dotnet "$bare" | grep -o 'first picture [0-9]* ms' | sed 's/^/bare: /'
   xvfb-run -a dotnet "$game" --data-dir "$data" --frames 10 --ads never | grep -Eo 'Scene [A-Za-z]+ started.*' | sed 's/^/game: /'
   rm -rf "$data"
 done

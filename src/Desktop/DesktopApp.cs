@@ -119,6 +119,7 @@ internal static class DesktopApp
             TextMeasurer = fonts,
             Renderer = renderer,
             Seed = Environment.TickCount,
+            SpreadSceneStarts = true,
         });
         runtime.Log.AddSink(Sink);
         Debug.StartupSink = null;
@@ -195,7 +196,7 @@ internal static class DesktopApp
         int measureFrom = options.Frames is int total ? total / 2 : int.MaxValue;
         long allocatedAtMeasureStart = 0;
         double secondsAtMeasureStart = 0, workAtMeasureStart = 0;
-        var starts = new SceneStartReport();
+        var starts = new SceneStartReport(spreadStarts: runtime.Services.SpreadSceneStarts);
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;

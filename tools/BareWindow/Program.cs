@@ -10,5 +10,5 @@ Raylib.ClearBackground(new Color(12, 14, 20, 255));
 Raylib.DrawText("LotPilot", 40, 40, 40, Color.White);
 Raylib.EndDrawing();
 double sinceStart = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-Console.WriteLine($"Bare window: first frame {sinceStart:0} ms after the process started.");
+Console.WriteLine($"Bare window: first picture {sinceStart:0} ms after the process started.");
 Raylib.CloseWindow();
