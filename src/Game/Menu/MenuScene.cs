@@ -37,6 +37,7 @@ public static class MenuScene
         var screens = Ui.Container(safe, "UIPrefabCreateTransform");
         var popups = Ui.Container(canvas, "UIPopupPrefabCreateTransform");
 
+        FrameRateMonitor.Build();
         var manager = new GameObject("MenuManager").AddComponent<MenuManager>();
         manager.UIPrefab = Templates();
         manager.UIPrefabCreateTransform = screens.transform;
