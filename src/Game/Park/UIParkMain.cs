@@ -369,7 +369,8 @@ public sealed class UIParkMain : Component
         var texts = LanguageManager.Instance;
         var rootRect = Ui.Container(parent, "UIParkMain");
         var hud = rootRect.gameObject.AddComponent<UIParkMain>();
-        var safe = Ui.SafeArea(rootRect);
+        // Named as the canvas's safe area, which it fills: the HUD is built inside the canvas's one.
+        var safe = Ui.Container(rootRect, UICanvasHelper.SafeAreaName);
 
         // Level card.
         var levelParent = Ui.Panel(safe, "LevelParent", Anchor.TopLeft, new Vector2(32f, 28f), new Vector2(260f, 150f), ParkStyle.HudPanel, ParkStyle.CardRadius);
