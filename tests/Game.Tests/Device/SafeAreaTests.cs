@@ -74,6 +74,28 @@ public sealed class SafeAreaTests
     }
 
     [Fact]
+    public void A_phone_turned_to_portrait_reports_the_orientation_once_and_refits_when_its_notch_moves()
+    {
+        using var host = new GameTestHost(2340, 1080);
+        host.Device.Platform = RuntimePlatform.Android;
+        host.Display.SafeArea = new Rect(80f, 0f, 2260f, 1080f);
+        var helper = Canvas("Canvas");
+        int turns = 0, resizes = 0;
+        UICanvasHelper.onOrientationChange.AddListener(() => turns++);
+        UICanvasHelper.onResolutionChange.AddListener(() => resizes++);
+        host.Frame();
+        Assert.True(UICanvasHelper.isLandscape);
+
+        host.Display.Width = 1080;
+        host.Display.Height = 2340;
+        host.Display.SafeArea = new Rect(0f, 80f, 1080f, 2260f);
+        host.RunFrames(3);
+        Assert.Equal((1, 0), (turns, resizes));
+        Assert.False(UICanvasHelper.isLandscape);
+        AssertRect(new Rect(0f, 80f, 1080f, 2260f), host.Runtime.UI.ScreenRectOf(helper.safeAreaTransform!.gameObject));
+    }
+
+    [Fact]
     public void A_switched_off_first_canvas_hands_the_watch_to_the_next_and_rejoins_at_the_back()
     {
         using var host = new GameTestHost(1920, 1080);
