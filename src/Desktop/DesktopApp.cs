@@ -148,7 +148,10 @@ internal static class DesktopApp
                 if (options.Garage is { } garage)
                     GarageLaunch.Queue(garage);
                 else if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
-                    request!.Queue();
+                {
+                    request!.SensorWall = options.SensorWall;
+                    request.Queue();
+                }
                 SceneManager.LoadScene(GameScenes.Start);
             }
 

@@ -54,6 +54,7 @@ public static class GarageScene
 
         var canvas = Ui.Canvas("GarageCanvas", CanvasSortingOrder);
         var safe = Ui.SafeArea(canvas);
+        canvas.gameObject.AddComponent<UICanvasHelper>();
         var screens = Ui.Container(safe, "UIPrefabCreateTransform");
         var vehicles = ParkScene.CatalogueVehicles(runtime.Resources);
         var top = GarageTopBar.Build(safe, vehicles.Length);

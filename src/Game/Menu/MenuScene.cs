@@ -34,9 +34,11 @@ public static class MenuScene
         var backdrop = Ui.Image(canvas, "Backdrop", ProceduralArt.LotBackdrop("MenuBackdrop", new Color(0.25f, 0.55f, 1f)), Anchor.Stretch);
         backdrop.color = new Color(0.55f, 0.6f, 0.7f, 1f);
         var safe = Ui.SafeArea(canvas);
+        canvas.gameObject.AddComponent<UICanvasHelper>();
         var screens = Ui.Container(safe, "UIPrefabCreateTransform");
         var popups = Ui.Container(canvas, "UIPopupPrefabCreateTransform");
 
+        FrameRateMonitor.Build();
         var manager = new GameObject("MenuManager").AddComponent<MenuManager>();
         manager.UIPrefab = Templates();
         manager.UIPrefabCreateTransform = screens.transform;
