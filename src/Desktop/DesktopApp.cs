@@ -133,6 +133,7 @@ internal static class DesktopApp
             if (options.Quality is int quality)
             {
                 runtime.Rendering.QualityLevel = quality;
+                runtime.Rendering.QualityFixed = true;
                 renderer.QualityOverride = quality;
             }
             GameBootstrap.Install(runtime);

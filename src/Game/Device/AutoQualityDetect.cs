@@ -51,6 +51,14 @@ public sealed class AutoQualityDetect : Component
     /// <summary>One evaluation of the interval that has just ended; the next interval starts afresh.</summary>
     public void Evaluate()
     {
+        // A quality chosen on the command line (measuring runs, window tests) is neither changed nor stored.
+        if (Runtime.Current?.Rendering.QualityFixed == true)
+        {
+            numberOfDataPoints = 0;
+            currentAverageFps = 0f;
+            return;
+        }
+
         // An interval without a usable sample says nothing about the frame rate.
         if (numberOfDataPoints == 0 || !float.IsFinite(currentAverageFps))
         {

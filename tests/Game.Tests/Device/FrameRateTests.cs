@@ -65,6 +65,18 @@ public sealed class FrameRateTests : IDisposable
     }
 
     [Fact]
+    public void A_quality_fixed_from_the_command_line_is_neither_lowered_nor_stored()
+    {
+        QualitySettings.SetQualityLevel(1);
+        _host.Runtime.Rendering.QualityFixed = true;
+        var adapter = new GameObject("FrameRate").AddComponent<AutoQualityDetect>();
+        adapter.UpdateCumulativeAverageFPS(10f);
+        adapter.Evaluate();
+        Assert.Equal(1, QualitySettings.GetQualityLevel());
+        Assert.False(_host.Store.HasKey("QualityIndex"));
+    }
+
+    [Fact]
     public void A_narrow_screen_is_never_drawn_wider_than_itself()
     {
         _host.Store.SetInt("ScreenWidth", 1600);
