@@ -84,7 +84,7 @@ public sealed class AdsManagerTests : IDisposable
 
         Assert.Equal(["GameInfo", "PopupAdsFailed"], _f.PopupNames());
         var popup = _f.Popup<UIPopupAdsFailed>()!;
-        Assert.Equal(("YOUR DAILY ADVERTISING LIMIT EXPIRED", "(Try again after a while.)"), (popup.WarningText!.text, popup.WarningAgainLaterText!.text));
+        Assert.Equal(("VIDEO NOT AVAILABLE", "(Try again later.)"), (popup.WarningText!.text, popup.WarningAgainLaterText!.text));
         Assert.Empty(_f.Host.Ads.Shown);
         Assert.Equal(before, _f.App.COINS);
         Assert.Contains($"ad:{AdsManager.FailedShowAction}:{AdsManager.RewardedVideoType}:{AdsManager.NetworkLabel}:rewardedVideo", _f.Host.Analytics.Events);
@@ -131,15 +131,16 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
-    public void Kinds_whose_targets_come_later_grant_nothing_but_are_still_reported()
+    public void Kinds_whose_targets_are_not_in_this_scene_grant_and_report_nothing()
     {
         int coins = _f.App.COINS;
         Ads.ShowAdReward(Ads.rewardedTestVehicleDrive);
         Ads.ShowAdReward(Ads.rewardedLuckyWheel);
+        _f.Host.Frame();
         Assert.Equal(coins, _f.App.COINS);
         Assert.False(_f.App.RewardSelectedVehicleTestDrive);
-        Assert.Contains("resource:Source:rewardedTestVehicleDrive:1:LuckWheel:rewardedTestVehicleDrive", _f.Host.Analytics.Events);
-        Assert.Contains("resource:Source:rewardedLuckyWheel:1:LuckWheel:rewardedLuckyWheel", _f.Host.Analytics.Events);
+        Assert.Equal(GameScenes.Park, SceneManager.GetActiveScene().buildIndex);
+        Assert.DoesNotContain(_f.Host.Analytics.Events, e => e.StartsWith("resource:", StringComparison.Ordinal));
         Assert.Null(Ads.whichRewardSelect);
     }
 }
