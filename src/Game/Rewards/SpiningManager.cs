@@ -70,14 +70,22 @@ public sealed class SpiningManager : Component
             transform.Rotate(0f, 0f, totalAngle * 0.5f);
             SoundManager.Instance?.PlayEffectIndex(TickEffect);
             timeInterval = StepWait(i, randVal, Time.deltaTime, timeInterval);
-            yield return new WaitForSeconds(timeInterval);
+            // Waits as a timed wait does, resuming on the first frame at which the time has passed,
+            // without a wait object per step.
+            float resumeAt = Time.time + timeInterval;
+            do
+                yield return null;
+            while (Time.time < resumeAt);
         }
 
         // A wheel that started on a half-sector angle ends its steps either on a sector or half-way
         // between two; half a step more brings it onto one.
         float rounded = MathF.Round(Angle);
         if (rounded % totalAngle != 0f)
+        {
             transform.Rotate(0f, 0f, totalAngle * 0.5f);
+            SoundManager.Instance?.PlayEffectIndex(TickEffect);
+        }
 
         finalAngle = (int)MathF.Round(Angle);
         if (finalAngle == 360)
