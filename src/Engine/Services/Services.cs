@@ -67,6 +67,9 @@ public sealed class ScriptedAdvertising : IAdvertisingService
     /// <summary>When false, a shown advertisement waits until <see cref="Complete"/> is called.</summary>
     public bool CompleteImmediately { get; set; } = true;
 
+    /// <summary>Reports every result twice, as a faulty network might; the game must still reward once.</summary>
+    public bool ReportTwice { get; set; }
+
     public List<string> Shown { get; } = new();
     private Action<ShowResult>? _pending;
 
@@ -84,7 +87,7 @@ public sealed class ScriptedAdvertising : IAdvertisingService
         }
 
         if (CompleteImmediately)
-            onResult(NextResult);
+            Report(onResult, NextResult);
         else
             _pending = onResult;
     }
@@ -93,7 +96,15 @@ public sealed class ScriptedAdvertising : IAdvertisingService
     {
         var p = _pending;
         _pending = null;
-        p?.Invoke(result);
+        if (p is not null)
+            Report(p, result);
+    }
+
+    private void Report(Action<ShowResult> onResult, ShowResult result)
+    {
+        onResult(result);
+        if (ReportTwice)
+            onResult(result);
     }
 }
 

@@ -48,6 +48,32 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(extra > 0 ? null : "rewardedVideo", Ads.whichRewardSelect);
     }
 
+    [Fact]
+    public void A_result_reported_twice_pays_once_and_one_for_a_park_already_left_pays_nothing()
+    {
+        _f.Finish(won: true);
+        int before = _f.App.COINS;
+        _f.Host.Ads.ReportTwice = true;
+        _f.Host.Click("Earn2XButton");
+        _f.Host.Frame();
+        Assert.Equal(before + 300, _f.App.COINS);
+        Assert.Single(_f.Host.Analytics.Events, e => e.StartsWith($"ad:{AdsManager.ShowAction}:", StringComparison.Ordinal));
+
+        // Asked for in a park that is then left: the answer finds no level to pay for.
+        _f.Host.Ads.ReportTwice = false;
+        _f.Host.Ads.CompleteImmediately = false;
+        var park = _f.Park;
+        park.watchedRewardedVideo = false;
+        Ads.ShowAdReward(Ads.rewardDoubleCoin);
+        _f.Host.LoadScene(GameScenes.Start);
+        _f.Host.RunFrames(3);
+        _f.Host.Ads.Complete(ShowResult.Finished);
+        Assert.Equal(before + 300, _f.App.COINS);
+        Assert.Equal(before + 300, _f.Host.Store.GetInt("COINS"));
+        Assert.False(park.watchedRewardedVideo);
+        Assert.Null(Ads.whichRewardSelect);
+    }
+
     [Theory]
     [InlineData(ShowResult.Finished)]
     [InlineData(ShowResult.Skipped)]
