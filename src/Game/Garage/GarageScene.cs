@@ -32,6 +32,7 @@ public static class GarageScene
         new(GarageManager.UIPrefabNames.ModificationSensor, UIModificationSensor.Template),
         new(GarageManager.UIPrefabNames.ModificationPlate, UIModificationPlate.Template),
         new(GarageManager.UIPrefabNames.PopupBuy, UIPopupBuy.Template),
+        new(GarageManager.UIPrefabNames.PopupAdsFailed, UIPopupAdsFailed.Template),
     ];
 
     public static void Build(Runtime runtime)

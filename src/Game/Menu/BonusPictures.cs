@@ -82,10 +82,10 @@ public static class BonusPictures
         }
     }
 
-    private readonly record struct Model(GameObject Root, float Length);
+    internal readonly record struct Model(GameObject Root, float Length);
 
     /// <summary>Copies the visible meshes of a vehicle template, placed as on the vehicle, under <paramref name="parent"/>.</summary>
-    private static Model DisplayCopy(Template vehicle, Transform parent)
+    internal static Model DisplayCopy(Template vehicle, Transform parent)
     {
         var source = EngineObject.Instantiate(vehicle, new Vector3(0f, -2000f, 0f), Quaternion.Identity);
         var root = GameObject.Create("Model", parent, Vector3.Zero);

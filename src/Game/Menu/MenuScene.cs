@@ -24,7 +24,7 @@ public static class MenuScene
         new(MenuManager.UIPrefabNames.FuelRefill, UIFuelRefill.Template),
         new(MenuManager.UIPrefabNames.TimeCategory, UITimeCategory.Template),
         new(MenuManager.UIPrefabNames.PopupAdsFailed, UIPopupAdsFailed.Template),
-        new(MenuManager.UIPrefabNames.PopupLuckWheel, null),
+        new(MenuManager.UIPrefabNames.PopupLuckWheel, UILuckWheel.Template),
         new(MenuManager.UIPrefabNames.QuitConfirm, UIQuitConfirm.Template),
     ];
 
@@ -45,6 +45,7 @@ public static class MenuScene
         manager.UIPopupPrefabCreateTransform = popups.transform;
         manager.canvasScaler = canvas.GetComponent<CanvasScaler>();
         manager.VehiclesSaveName = VehicleCatalogue.VehiclesSaveNameArray();
+        manager.VehiclesSaveNameIcon = VehiclePictures.Create(manager.VehiclesSaveName.Length);
 
         if (ParkLevelController.Instance?.currentParkSystem is { } catalogue)
         {
