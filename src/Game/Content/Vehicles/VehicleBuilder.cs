@@ -94,8 +94,13 @@ public static class VehicleBuilder
         return root;
     }
 
-    /// <summary>The load box of a truck keeps its own colour; paint is for the cab.</summary>
-    private static Color CargoColor(VehicleDefinition def) => def.Style == VehicleBodyStyle.BoxTruck ? new Color(0.9f, 0.9f, 0.91f) : def.Color;
+    /// <summary>The load box of a truck and the police livery keep their own colour; paint is for the rest.</summary>
+    private static Color CargoColor(VehicleDefinition def) => def.Style switch
+    {
+        VehicleBodyStyle.BoxTruck => new Color(0.9f, 0.9f, 0.91f),
+        VehicleBodyStyle.Police => new Color(0.95f, 0.95f, 0.96f),
+        _ => def.Color,
+    };
 
     internal static void BuildBody(Transform root, string key, VehicleBodyShape shape, Material paint, Color cargo)
     {
@@ -114,6 +119,7 @@ public static class VehicleBuilder
                 BodyMaterial.Chassis => Parts.Matte("Chassis", new Color(0.16f, 0.16f, 0.17f)),
                 BodyMaterial.Cargo => Parts.Paint("Cargo", cargo, 0.45f, 0.1f),
                 BodyMaterial.Headlight => Parts.Glow("HeadlightLens", new Color(0.95f, 0.95f, 0.9f), 0.35f),
+                BodyMaterial.Beacon => Parts.Glow("BeaconLens", new Color(0.1f, 0.3f, 0.95f), 0.9f),
                 _ => Parts.Glow("TaillightLens", new Color(0.8f, 0.05f, 0.05f), 0.6f),
             };
             Parts.Solid(kind.ToString(), bodyObject.transform, mesh, material);
