@@ -4,7 +4,7 @@ namespace LotPilot.Game;
 
 /// <summary>
 /// The menu scene (build index 1): a backdrop, the canvas with its screen and popup layers, the studios
-/// that draw the bonus tiles' pictures, and the <see cref="MenuManager"/> with its fields wired.
+/// that draw the bonus tiles' and the vehicles' pictures, and the <see cref="MenuManager"/> with its fields wired.
 /// </summary>
 public static class MenuScene
 {
@@ -45,7 +45,7 @@ public static class MenuScene
         manager.UIPopupPrefabCreateTransform = popups.transform;
         manager.canvasScaler = canvas.GetComponent<CanvasScaler>();
         manager.VehiclesSaveName = VehicleCatalogue.VehiclesSaveNameArray();
-        manager.VehiclesSaveNameIcon = VehiclePictures.Create(manager.VehiclesSaveName.Length);
+        manager.VehiclesSaveNameIcon = VehiclePictures.Build(runtime.Resources);
 
         if (ParkLevelController.Instance?.currentParkSystem is { } catalogue)
         {

@@ -201,7 +201,7 @@ public sealed class UILuckWheel : Component
         VehicleOwnership.Mark(app, won, names.Count);
         WonVehicle = won;
         if (CongratulationsRewardBG != null)
-            CongratulationsRewardBG.sprite = VehiclePictures.Draw(won);
+            CongratulationsRewardBG.sprite = VehiclePictures.Of(won);
         if (WonVehicleNameText != null && won < VehicleCatalogue.Names.Count)
             WonVehicleNameText.text = UIGarage.VehicleDisplayName(VehicleCatalogue.Names[won]);
     }
@@ -229,7 +229,7 @@ public sealed class UILuckWheel : Component
         {
             VehicleSectorPicture.gameObject.SetActive(vehicleLeft);
             if (vehicleLeft)
-                VehicleSectorPicture.sprite = VehiclePictures.Draw(free[^1]);
+                VehicleSectorPicture.sprite = VehiclePictures.Of(free[^1]);
         }
 
         // The label sits in a group with its shadow; the group shows and hides as one.
