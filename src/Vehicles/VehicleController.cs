@@ -39,6 +39,14 @@ public sealed class VehicleController : Component
         }
     }
 
+    /// <summary>
+    /// Called on every fixed step of the active player vehicle, once its inputs are in the dynamics and
+    /// before they act: a run recorder reads exactly what the step will use. Cleared with the runtime.
+    /// </summary>
+    public static Action<VehicleController, VehicleDynamics>? playerStepTap;
+
+    static VehicleController() => StaticRegistry.Register(static () => playerStepTap = null);
+
     /// <summary>When false the inputs are ignored and the vehicle coasts to a stop (in park it stays braked).</summary>
     public bool canControl = true;
 
@@ -279,7 +287,11 @@ public sealed class VehicleController : Component
         d.SteerHelperLinearStrength = steerHelperLinearVelStrength;
         d.SteerHelperAngularStrength = steerHelperAngularVelStrength;
         if (rigidbody.bodyType == RigidbodyType.Dynamic)
+        {
+            if (playerStepTap is { } tap && IsPlayerVehicle)
+                tap(this, d);
             d.Step(Time.fixedDeltaTime);
+        }
     }
 
     private VehicleDynamics CreateDynamics()

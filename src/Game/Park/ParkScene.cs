@@ -105,6 +105,7 @@ public static class ParkScene
 
         var (hud, gear, _) = BuildHud();
 
+        ParkRunRecorder.Create();
         var manager = new GameObject("ParkManager").AddComponent<ParkManager>();
         ParkScreens.Wire(manager, hud);
         manager.UIPParkGearControl = gear;
