@@ -22,7 +22,11 @@ public sealed class GhostCar : Component
     public GhostReplay? Replay => _replay;
 
     /// <summary>Places the ghost of <paramref name="level"/>'s best run, or nothing when there is none to replay.</summary>
-    public static GhostCar? Spawn(string level, float height)
+    /// <remarks>
+    /// When the best was set in the car the player drives now, the ghost copies that car as it stands,
+    /// with its paint and parts; another vehicle is copied from its template in stock trim.
+    /// </remarks>
+    public static GhostCar? Spawn(string level, float height, GameObject? playerCar, string playerCarPath)
     {
         var record = BestRunStore.Read(level);
         if (record is null)
@@ -40,13 +44,19 @@ public sealed class GhostCar : Component
             holder.SetActive(false);
             var source = EngineObject.Instantiate(template, holder.transform);
             var spec = source.GetComponent<VehicleController>()?.spec ?? VehicleSpec.Hatchback;
+            var hidden = new HashSet<Transform>();
+            var looks = source.transform;
+            if (playerCar is not null && record.Vehicle == playerCarPath)
+                looks = playerCar.transform;
+            else
+                StockTrim(source, hidden);
 
             var root = new GameObject("GhostCar");
             var ghost = root.AddComponent<GhostCar>();
             ghost._replay = new GhostReplay(record, spec, steps);
             ghost._height = height;
             ghost._current = ghost._previous = ghost._replay.Pose;
-            CopyLooks(source.transform, root.transform);
+            CopyLooks(looks, root.transform, hidden);
             ghost.Place(ghost._current);
             return ghost;
         }
@@ -82,7 +92,28 @@ public sealed class GhostCar : Component
     private void Place((float X, float Z, float Angle) pose)
         => transform.SetPositionAndRotation(new Vector3(pose.X, _height, pose.Z), Quaternion.CreateFromAxisAngle(VectorMath.Up, -pose.Angle));
 
-    private static void CopyLooks(Transform from, Transform to)
+    /// <summary>A template that never woke shows every part variant at once; the stock ones are picked out here.</summary>
+    private static void StockTrim(GameObject vehicle, HashSet<Transform> hidden)
+    {
+        if (vehicle.GetComponent<VehicleTuningSystem>() is not { } tuning)
+            return;
+        foreach (var parent in new[] { tuning.RoofParent, tuning.SpoilerParent, tuning.SensorParent, tuning.PlateParent?.transform })
+        {
+            if (parent is not null)
+                hidden.Add(parent);
+        }
+
+        foreach (var wheel in tuning.Wheels)
+        {
+            for (int i = 0; wheel is not null && i < wheel.transform.childCount; i++)
+            {
+                if (i != tuning.DefaultRimIndex)
+                    hidden.Add(wheel.transform.GetChild(i));
+            }
+        }
+    }
+
+    private static void CopyLooks(Transform from, Transform to, HashSet<Transform> hidden)
     {
         if (from.gameObject.GetComponent<MeshRenderer>() is { mesh: not null } renderer)
         {
@@ -98,12 +129,12 @@ public sealed class GhostCar : Component
         {
             var child = from.GetChild(i);
             // Switched-off parts are lamps and the like that show only now and then.
-            if (!child.gameObject.activeSelf)
+            if (!child.gameObject.activeSelf || hidden.Contains(child))
                 continue;
             var copy = GameObject.Create(child.name, to, child.localPosition);
             copy.transform.localRotation = child.localRotation;
             copy.transform.localScale = child.localScale;
-            CopyLooks(child, copy.transform);
+            CopyLooks(child, copy.transform, hidden);
         }
     }
 

@@ -126,7 +126,7 @@ public sealed class ParkRunRecorder : Component
         }
 
         if (_level.Length > 0 && AccessibilitySettings.Ghost.Read())
-            _ghost = GhostCar.Spawn(_level, vehicle.transform.position.Y);
+            _ghost = GhostCar.Spawn(_level, vehicle.transform.position.Y, vehicle.gameObject, _header.Vehicle);
     }
 
     private bool SameHandling(VehicleDynamics d)
