@@ -61,6 +61,9 @@ public sealed class VehicleController : Component
     /// <summary>The pedal the gas key has pressed so far (keys press it in over a moment).</summary>
     internal float keyGas;
 
+    /// <summary>True while a tap of the gas holds the car at a creeping pace (the latching accelerator).</summary>
+    public bool gasLatched;
+
     /// <summary>The selector lever: drive, reverse, neutral or park (the parking brake, which holds even without control).</summary>
     public VehicleGear gear = VehicleGear.Drive;
 
@@ -255,6 +258,7 @@ public sealed class VehicleController : Component
         {
             // Handed over: let go of everything the player was pressing.
             throttleInput = brakeInput = steerInput = handbrakeInput = keyGas = 0f;
+            gasLatched = false;
         }
 
         _wasPlayer = player;

@@ -24,4 +24,11 @@ public static class AccessibilitySettings
     public static readonly IntSetting UiScale = IntSetting.Between("UiScaleIndex", whenInvalid: 100, whenMissing: 100, 80, 150);
 
     public const int UiScaleStep = 10;
+
+    /// <summary>Puts the stored choices to work: the bindings, the latching gas, the UI scale.</summary>
+    public static void Apply()
+    {
+        KeyBindingStore.Load();
+        LotPilot.Vehicles.ControlBindings.latchingGas = LatchingGas.Read();
+    }
 }
