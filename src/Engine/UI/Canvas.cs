@@ -78,11 +78,19 @@ public sealed class CanvasScaler : Component
     /// <summary>Used by <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1f;
 
+    static CanvasScaler() => StaticRegistry.Register(static () => userScale = 1f);
+
+    /// <summary>
+    /// The player's UI scale, applied on top of every screen-size scaler (1 = as designed). Cards that
+    /// would then overflow the screen shrink themselves back inside it.
+    /// </summary>
+    public static float userScale { get; set; } = 1f;
+
     internal float ComputeScaleFactor(float screenWidth, float screenHeight)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize)
             return MathF.Max(scaleFactor, 1e-4f);
-        return ScaleFor(screenWidth, screenHeight, referenceResolution, matchWidthOrHeight);
+        return ScaleFor(screenWidth, screenHeight, referenceResolution, matchWidthOrHeight) * Math.Clamp(userScale, 0.5f, 2f);
     }
 
     /// <summary>exp(lerp(log(w/refW), log(h/refH), match)): a logarithmic blend, so a screen twice as wide and half as tall balances out at 0.5.</summary>

@@ -23,6 +23,8 @@ public sealed class ParkRunRecorder : Component
     private bool _replayable;
     private bool _aidUsed;
     private GhostCar? _ghost;
+    private nkast.Aether.Physics2D.Common.Vector2 _lastPosition;
+    private float _lastAngle;
 
     public ParkRunRecorder() => _tap = OnPlayerStep;
 
@@ -76,11 +78,14 @@ public sealed class ParkRunRecorder : Component
 
         if (_replayable)
         {
-            if (d.Steps != _count || _count >= _steps.Length || vehicle.attachedTrailer is not null || !SameHandling(d))
+            if (d.Steps != _count || _count >= _steps.Length || vehicle.attachedTrailer is not null || !SameHandling(d) || Jumped(d))
                 _replayable = false;
             else
                 _steps[_count] = RunStep.From(d);
         }
+
+        _lastPosition = d.Body.Position;
+        _lastAngle = d.Body.Rotation;
 
         _count++;
         _ghost?.StepWithPlayer();
@@ -127,6 +132,22 @@ public sealed class ParkRunRecorder : Component
 
         if (_level.Length > 0 && AccessibilitySettings.Ghost.Read())
             _ghost = GhostCar.Spawn(_level, vehicle.transform.position.Y, vehicle.gameObject, _header.Vehicle);
+    }
+
+    /// <summary>
+    /// True when the car moved since the last step by more than its own speed carried it: something set
+    /// it down elsewhere, and a replay of the inputs would not follow.
+    /// </summary>
+    private bool Jumped(VehicleDynamics d)
+    {
+        if (_count == 0)
+            return false;
+        var body = d.Body;
+        float dt = Time.fixedDeltaTime;
+        var moved = body.Position - _lastPosition;
+        float slack = 0.02f;
+        return moved.Length() > body.LinearVelocity.Length() * dt + slack
+            || MathF.Abs(body.Rotation - _lastAngle) > MathF.Abs(body.AngularVelocity) * dt + slack;
     }
 
     private bool SameHandling(VehicleDynamics d)

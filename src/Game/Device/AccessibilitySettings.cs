@@ -21,14 +21,35 @@ public static class AccessibilitySettings
     public static readonly SwitchSetting Flashing = new("FlashingIndex", true);
 
     /// <summary>The size of every screen's UI, in percent.</summary>
-    public static readonly IntSetting UiScale = IntSetting.Between("UiScaleIndex", whenInvalid: 100, whenMissing: 100, 80, 150);
+    public static readonly IntSetting UiScale = IntSetting.Between("UiScaleIndex", whenInvalid: 100, whenMissing: 100, MinUiScale, MaxUiScale);
 
+    public const int MinUiScale = 80;
+    public const int MaxUiScale = 150;
     public const int UiScaleStep = 10;
 
-    /// <summary>Puts the stored choices to work: the bindings, the latching gas, the UI scale.</summary>
+    static AccessibilitySettings() => LotPilot.Engine.StaticRegistry.Register(static () =>
+    {
+        FlashingEnabled = true;
+        ColourSafeEnabled = false;
+        CameraShakeEnabled = true;
+    });
+
+    /// <summary>The switches as last applied, for what reads them every frame.</summary>
+    public static bool FlashingEnabled { get; private set; } = true;
+
+    public static bool ColourSafeEnabled { get; private set; }
+
+    /// <summary>Whether a camera may shake (for impacts); off, every shake is skipped.</summary>
+    public static bool CameraShakeEnabled { get; private set; } = true;
+
+    /// <summary>Puts the stored choices to work: the bindings, the latching gas, the UI scale and the switches.</summary>
     public static void Apply()
     {
         KeyBindingStore.Load();
         LotPilot.Vehicles.ControlBindings.latchingGas = LatchingGas.Read();
+        LotPilot.Engine.CanvasScaler.userScale = UiScale.Read() / 100f;
+        FlashingEnabled = Flashing.Read();
+        ColourSafeEnabled = ColourSafe.Read();
+        CameraShakeEnabled = CameraShake.Read();
     }
 }
