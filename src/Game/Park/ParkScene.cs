@@ -157,7 +157,8 @@ public static class ParkScene
         var detector = bay.AddComponent<ParkTriggerController>();
         detector.ParkAreaUpArrow = arrow;
         detector.ParkAreaMarking = marking;
-        detector.uiColorList = BayColours;
+        detector.uiColorList = BayPattern.Colours(BayColours);
+        BayPattern.Add(bay, size, marking, detector.uiColorList);
         return bay;
     }
 
