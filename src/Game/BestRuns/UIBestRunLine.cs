@@ -5,7 +5,8 @@ namespace LotPilot.Game;
 
 /// <summary>
 /// The end screen's best-time panel: "new best" in gold when this game beat the level's best,
-/// otherwise the best time to beat. Empty on a level never won.
+/// otherwise the best time to beat; an asterisk after the time says a driving aid helped. Empty on a
+/// level never won.
 /// </summary>
 public sealed class UIBestRunLine : Component
 {

@@ -2,7 +2,10 @@ using LotPilot.Engine;
 
 namespace LotPilot.Vehicles;
 
-/// <summary>What the player can do with a key or a gamepad button while driving.</summary>
+/// <summary>
+/// What the player can do with a key or a gamepad button while driving. Stored bindings are kept by
+/// position: a new action goes at the end, where a save from before it simply has nothing yet.
+/// </summary>
 public enum DriveAction
 {
     Gas,
