@@ -44,6 +44,20 @@ public sealed class BestRunRecord
     public int StepCount;
 
     public BestRunRecord Clone() => (BestRunRecord)MemberwiseClone();
+
+    /// <summary>True when every number a replay needs is one a body can take (a damaged save may hold anything).</summary>
+    public bool CanReplay()
+    {
+        ReadOnlySpan<float> numbers = [Mass, Inertia, CenterX, CenterY, TopSpeed, FinalDrive, ClutchInertia, BrakeTorque,
+            HelperLinear, HelperAngular, StartX, StartY, StartAngle, EndX, EndY, EndAngle];
+        foreach (float n in numbers)
+        {
+            if (!float.IsFinite(n))
+                return false;
+        }
+
+        return Mass > 0f && Inertia > 0f && Behavior is >= 0 and <= 4;
+    }
 }
 
 /// <summary>Best runs in the preference store, one record and one step text per level.</summary>
@@ -77,7 +91,7 @@ public static class BestRunStore
     /// <summary>The level's recorded steps, when its record says it has them and they read in full.</summary>
     public static RunStep[]? ReadSteps(string level, BestRunRecord record)
     {
-        if (!record.HasGhost)
+        if (!record.HasGhost || !record.CanReplay())
             return null;
         try
         {

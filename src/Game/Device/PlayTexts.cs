@@ -15,7 +15,6 @@ public static class PlayTexts
 
     public static string NewBest => T("new best", "yeni rekor");
     public static string Best => T("best", "en iyi");
-    public static string AidUsed => T("with a driving aid", "sürüş yardımıyla");
     public static string Ghost => T("Ghost of the best run", "En iyi sürüşün hayaleti");
     public static string PlayForEveryone => T("Play for everyone", "Herkes için oyun");
     public static string Controls => T("Controls", "Kontroller");

@@ -134,12 +134,13 @@ public sealed class BestRunAcrossRestartsTests : IDisposable
     [InlineData("{\"BestTime\":", "")] // a record cut short
     [InlineData("{\"BestTime\":12,\"HasGhost\":true,\"Vehicle\":\"Vehicle/Nothing\",\"StepCount\":3}", "1.AAAA")] // a ghost of no vehicle, damaged steps
     [InlineData("{\"BestTime\":12,\"HasGhost\":true,\"StepCount\":50}", "not a run")]
+    [InlineData("{\"BestTime\":12,\"HasGhost\":true,\"Vehicle\":\"Vehicle/Hatchback\",\"Mass\":-1,\"Inertia\":2000,\"StepCount\":1}", "one step")] // sound steps, but no body has a negative mass
     public void A_damaged_best_run_drives_no_ghost_and_a_win_writes_a_sound_one(string record, string steps)
     {
         using var run = new Run(_folder, store =>
         {
             store.SetString(BestRunStore.RecordKey(Level), record);
-            store.SetString(BestRunStore.StepsKey(Level), steps);
+            store.SetString(BestRunStore.StepsKey(Level), steps == "one step" ? RunCodec.Encode([default(RunStep)]) : steps);
         });
         Assert.Null(run.Recorder.Ghost);
         run.Drive(1f);
