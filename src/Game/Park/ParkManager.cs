@@ -633,6 +633,7 @@ public sealed class ParkManager : Component
         GamePauseActive = true;
         GameWinActive = isWin;
         (StarCount, StarCountUIFillAmount) = ParkResults.Stars(currentLevelData.TimeTotal, TimerDecreasing);
+        ParkRunRecorder.Instance?.GameFinished(isWin, StarCount, TimerIncreased);
         // Named before SaveGame: a win's unlock step moves the indices on to the next level.
         string played = LaunchRequest.Name(GameCategoryIndex, ChapterIndex, LevelIndex);
         if (isWin)
