@@ -51,17 +51,17 @@ public sealed class VehicleDynamics
     private float _shiftTimer;
     private float _rearSlip;
 
-    public VehicleDynamics(Body body, VehicleSpec spec)
+    public VehicleDynamics(Body body, VehicleParameters parameters)
     {
-        spec.Validate();
+        parameters.Validate();
         _body = body;
-        Spec = spec;
-        TopSpeed = spec.TopSpeed;
-        FinalDrive = spec.FinalDrive;
-        ClutchInertia = spec.ClutchInertia;
-        BrakeTorque = spec.BrakeTorque;
-        float halfBase = spec.Wheelbase / 2f;
-        float halfTrack = spec.Track / 2f;
+        Parameters = parameters;
+        TopSpeed = parameters.TopSpeed;
+        FinalDrive = parameters.FinalDrive;
+        ClutchInertia = parameters.ClutchInertia;
+        BrakeTorque = parameters.BrakeTorque;
+        float halfBase = parameters.Wheelbase / 2f;
+        float halfTrack = parameters.Track / 2f;
         _wheelLocal[FrontLeft] = new Vector2(-halfTrack, halfBase);
         _wheelLocal[FrontRight] = new Vector2(halfTrack, halfBase);
         _wheelLocal[RearLeft] = new Vector2(-halfTrack, -halfBase);
@@ -70,9 +70,9 @@ public sealed class VehicleDynamics
     }
 
     public Body Body => _body;
-    public VehicleSpec Spec { get; }
+    public VehicleParameters Parameters { get; }
 
-    /// <summary>The handling preset on top of the vehicle's VehicleSpec.</summary>
+    /// <summary>The handling preset on top of the vehicle's VehicleParameters.</summary>
     public VehicleBehavior Behavior { get; set; } = VehicleBehavior.Neutral;
 
     // ---- settings a game may change while driving ----------------------------------------
@@ -179,10 +179,10 @@ public sealed class VehicleDynamics
     /// <summary>Wheel position in the body's frame: x right, y forward, metres from the body origin.</summary>
     public System.Numerics.Vector2 WheelPosition(int wheel) => new(_wheelLocal[wheel].X, _wheelLocal[wheel].Y);
 
-    /// <summary>Sets the body's mass, centre of mass and yaw inertia from the VehicleSpec (adding fixtures resets them).</summary>
+    /// <summary>Sets the body's mass, centre of mass and yaw inertia from the VehicleParameters (adding fixtures resets them).</summary>
     public void ApplyMassProperties()
     {
-        var s = Spec;
+        var s = Parameters;
         _body.LocalCenter = new Vector2(0f, s.CenterOfMassForward);
         _body.Mass = s.Mass;
         float centreInertia = s.Mass * (s.Length * s.Length + s.Width * s.Width) / 12f;
@@ -196,7 +196,7 @@ public sealed class VehicleDynamics
         CurrentGear = 0;
         _shiftTimer = 0f;
         _steerAngle = 0f;
-        EngineRpm = EngineRunning ? Spec.IdleRpm : 0f;
+        EngineRpm = EngineRunning ? Parameters.IdleRpm : 0f;
         IsDrifting = false;
         _rearSlip = 0f;
     }
@@ -206,7 +206,7 @@ public sealed class VehicleDynamics
     {
         if (dt <= 0f)
             return;
-        var s = Spec;
+        var s = Parameters;
         float mass = _body.Mass;
         var localCenter = _body.LocalCenter;
         float inertia = _body.Inertia - mass * (localCenter.X * localCenter.X + localCenter.Y * localCenter.Y);
@@ -444,7 +444,7 @@ public sealed class VehicleDynamics
 
     private void HoldStill(Vector2 velocity, float yawRate, float mass, float inertia, float dt)
     {
-        var s = Spec;
+        var s = Parameters;
         float gripLimit = 0.5f * (s.FrontGrip + s.RearGrip) * mass * Gravity;
         var force = velocity * (-mass / dt);
         float length = force.Length();
@@ -460,7 +460,7 @@ public sealed class VehicleDynamics
 
     private void UpdateSteering(float steer, float vx, VehicleBehavior behavior, float dt)
     {
-        var s = Spec;
+        var s = Parameters;
         float speedShare = Clamp01(MathF.Abs(vx) * 3.6f / s.HighSpeedSteerSpeed);
         float highSpeed = behavior.HighSpeedSteerFactor ?? s.HighSpeedSteerFactor;
         float lockNow = s.MaxSteerAngle * behavior.SteerAngleScale * (1f + (highSpeed - 1f) * speedShare);
@@ -480,7 +480,7 @@ public sealed class VehicleDynamics
     /// <summary>Shifts, moves the engine speed through the clutch and returns the ratio of the engaged gear.</summary>
     private float UpdateEngine(float drive, float vx, float dt)
     {
-        var s = Spec;
+        var s = Parameters;
         var gears = s.GearRatios;
         if (Direction < 0)
             CurrentGear = 0;
@@ -516,11 +516,11 @@ public sealed class VehicleDynamics
     }
 
     /// <summary>
-    /// The extra drag of a released pedal at parking speeds, full below <see cref="VehicleSpec.LowSpeedDragBelow"/>
+    /// The extra drag of a released pedal at parking speeds, full below <see cref="VehicleParameters.LowSpeedDragBelow"/>
     /// and gone by half as fast again, so that letting go of the gas while manoeuvring slows the vehicle
     /// noticeably without changing how it coasts on the road.
     /// </summary>
-    private static float LowSpeedDragShare(float vx, VehicleSpec s)
+    private static float LowSpeedDragShare(float vx, VehicleParameters s)
     {
         float below = s.LowSpeedDragBelow;
         if (below <= 0f)
@@ -529,9 +529,9 @@ public sealed class VehicleDynamics
         return s.LowSpeedDrag * Clamp01((1.5f * below - kmh) / (0.5f * below));
     }
 
-    private float WheelRpm(float vx, float ratio) => MathF.Abs(vx) / Spec.WheelRadius * ratio * FinalDrive * RpmPerRadPerSecond;
+    private float WheelRpm(float vx, float ratio) => MathF.Abs(vx) / Parameters.WheelRadius * ratio * FinalDrive * RpmPerRadPerSecond;
 
-    private void UpdateDrift(float rearAcross, float rearAlong, float speed, VehicleSpec s)
+    private void UpdateDrift(float rearAcross, float rearAlong, float speed, VehicleParameters s)
     {
         _rearSlip = MathF.Atan2(rearAcross, MathF.Abs(rearAlong)) * Rad2Deg;
         float slip = MathF.Abs(_rearSlip);

@@ -100,7 +100,7 @@ public sealed class LevelPropsTests : IDisposable
         Car.rigidbody.position = bay.transform.position + Vector3.Transform(new Vector3(0f, 0f, 2.5f), heading);
         Car.rigidbody.rotation = heading;
         var hitch = trailer.GetComponent<VehicleTrailer>()!;
-        hitch.rigidbody.position = Car.HitchPosition - Vector3.Transform(new Vector3(0f, 0f, hitch.spec.HitchOffset), heading);
+        hitch.rigidbody.position = Car.HitchPosition - Vector3.Transform(new Vector3(0f, 0f, hitch.parameters.HitchOffset), heading);
         hitch.rigidbody.rotation = heading;
         // Standing coupled-up and slow, the assist hooks it on again by itself.
         Assert.True(_host.RunUntil(() => Car.attachedTrailer is not null, maxFrames: 10));

@@ -57,9 +57,9 @@ public sealed class VehicleContentTests : IDisposable
         foreach (var v in VehicleCatalogue.File.vehicles)
         {
             _ = v.Style;
-            var spec = v.Physics.ToSpec(v.Name);
+            var parameters = v.Physics.ToParameters(v.Name);
             Assert.True(v.DefaultRimIndex is >= 0 and < 12, v.Name);
-            Assert.True(v.Height > spec.WheelRadius * 2f, v.Name);
+            Assert.True(v.Height > parameters.WheelRadius * 2f, v.Name);
         }
 
         foreach (var t in VehicleCatalogue.File.trailers)
@@ -92,7 +92,7 @@ public sealed class VehicleContentTests : IDisposable
     [Fact]
     public void The_vehicles_handle_differently_and_as_their_class_suggests()
     {
-        var figures = VehicleCatalogue.File.vehicles.ToDictionary(v => v.Name, v => HandlingSheet.Measure(v.Physics.ToSpec(v.Name)));
+        var figures = VehicleCatalogue.File.vehicles.ToDictionary(v => v.Name, v => HandlingSheet.Measure(v.Physics.ToParameters(v.Name)));
         Assert.Equal(figures.Count, figures.Values.Select(f => MathF.Round(f.TurningCircle, 1)).Distinct().Count());
         Assert.True(figures["Coupe"].ZeroToFifty < figures["Hatchback"].ZeroToFifty);
         Assert.True(figures["Hatchback"].TurningCircle < figures["Pickup"].TurningCircle);

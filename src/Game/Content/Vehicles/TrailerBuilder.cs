@@ -22,7 +22,7 @@ public static class TrailerBuilder
         var body = root.AddComponent<BoxCollider>();
         body.size = new Vector3(def.Width, def.Height, boxFront - boxBack);
         body.center = new Vector3(0f, def.Height / 2f, (boxFront + boxBack) / 2f);
-        root.AddComponent<VehicleTrailer>().spec = def.ToSpec();
+        root.AddComponent<VehicleTrailer>().parameters = def.ToParameters();
         VehicleTemplates.AddTrailerCollider(root);
 
         var paint = Parts.Paint("TrailerPaint", def.Color, 0.5f, 0.1f);

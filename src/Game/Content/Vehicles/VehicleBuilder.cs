@@ -40,7 +40,7 @@ public static class VehicleBuilder
         body.center = new Vector3(0f, def.Height / 2f, (shape.ColliderFront + shape.ColliderBack) / 2f);
 
         var controller = root.AddComponent<VehicleController>();
-        controller.spec = p.ToSpec(def.Name);
+        controller.parameters = p.ToParameters(def.Name);
         controller.steeringHelper = def.SteeringHelper;
         controller.steerHelperLinearVelStrength = def.SteerHelperLinearVelStrength;
         controller.steerHelperAngularVelStrength = def.SteerHelperAngularVelStrength;
