@@ -163,7 +163,7 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool castBlobShadow = true;
 
-    /// <summary>The renderer's own copy of its material, created on first access (like Unity's renderer.material).</summary>
+    /// <summary>The renderer's own copy of its material, created on first access, so changing it leaves the shared material alone.</summary>
     public Material material
     {
         get

@@ -12,7 +12,7 @@ public readonly record struct HandlingFigures(string Name, float ZeroToFifty, fl
 }
 
 /// <summary>
-/// Measures a vehicle parameters headless on a <see cref="HandlingRig"/>. The tests assert these figures and
+/// Measures a vehicle's parameters headless on a <see cref="HandlingRig"/>. The tests assert these figures and
 /// the vehicle sheet prints them, so both see the same numbers.
 /// </summary>
 public static class HandlingSheet
@@ -137,7 +137,7 @@ public static class HandlingSheet
         return rig.Odometer;
     }
 
-    /// <summary>The sheet for every given parameters, one line each.</summary>
+    /// <summary>The sheet for every given set of parameters, one line each.</summary>
     public static IEnumerable<string> Lines(IEnumerable<VehicleParameters> parameterSets)
     {
         foreach (var parameters in parameterSets)

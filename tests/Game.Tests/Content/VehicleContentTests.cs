@@ -47,7 +47,7 @@ public sealed class VehicleContentTests : IDisposable
     }
 
     [Fact]
-    public void Every_key_of_the_data_file_names_a_field_and_every_vehicle_has_a_valid_spec_and_body()
+    public void Every_key_of_the_data_file_names_a_field_and_every_vehicle_has_valid_parameters_and_body()
     {
         using var doc = JsonDocument.Parse(GameContent.ReadText(VehicleCatalogue.FileName));
         var unknown = new List<string>();

@@ -2,7 +2,7 @@ using LotPilot.Vehicles;
 
 namespace LotPilot.Game.Tests.Park;
 
-/// <summary>Every vehicle of the data file can creep into a bay: the figures the vehicle package measures, on the data's parameterSets.</summary>
+/// <summary>Every vehicle of the data file can creep into a bay: the figures the vehicle package measures, on the data's parameters.</summary>
 public sealed class ParkDrivingFeelTests
 {
     public static TheoryData<string> Vehicles => new(VehicleCatalogue.File.vehicles.Select(v => v.Name));

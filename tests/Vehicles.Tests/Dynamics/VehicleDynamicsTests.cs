@@ -125,7 +125,7 @@ public class VehicleDynamicsTests
 
     [Theory]
     [MemberData(nameof(BrokenParameters))]
-    public void A_spec_that_makes_no_sense_is_refused(string why, Func<VehicleParameters, VehicleParameters> breakIt)
+    public void Parameters_that_make_no_sense_are_refused(string why, Func<VehicleParameters, VehicleParameters> breakIt)
     {
         var broken = breakIt(VehicleParameters.Hatchback);
         var e = Assert.Throws<ArgumentException>(() => new HandlingRig(broken));

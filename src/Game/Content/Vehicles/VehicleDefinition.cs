@@ -81,7 +81,7 @@ public sealed class TorquePoint
     public float Torque;
 }
 
-/// <summary>The vehicle package's parameters values as the data file writes them; any value left out keeps the package's default.</summary>
+/// <summary>The vehicle package's driving parameters as the data file writes them; any value left out keeps the package's default.</summary>
 [Serializable]
 public sealed class VehiclePhysics
 {
@@ -129,7 +129,7 @@ public sealed class VehiclePhysics
     public float CoastDrag = D.CoastDrag;
     public float DriftSlipAngle = D.DriftSlipAngle;
 
-    /// <summary>The package's parameters; throws when a value is out of range, so a bad data file fails its test.</summary>
+    /// <summary>The package's driving parameters; throws when a value is out of range, so a bad data file fails its test.</summary>
     public VehicleParameters ToParameters(string name)
     {
         var parameters = new VehicleParameters

@@ -139,7 +139,7 @@ internal static class PropModels
 
     private sealed record CarMeshes(Mesh Body, Mesh Glass, Mesh Trim, Mesh HeadLamps, Mesh TailLamps, Mesh Wheel, Mesh LightBarBase, Mesh LightBarLeft, Mesh LightBarRight);
 
-    /// <summary>A 4 m by 1.75 m compact, built to be scaled to any parameters's length and width.</summary>
+    /// <summary>A 4 m by 1.75 m compact, built to be scaled to any vehicle's length and width.</summary>
     private static CarMeshes BuildCar()
     {
         // Side silhouettes in (z, y): z forward.
