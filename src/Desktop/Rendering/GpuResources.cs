@@ -42,8 +42,9 @@ internal sealed class GpuResources : IDisposable
     /// <summary>The GPU mesh of an engine mesh, uploading it when new or changed; null for an empty mesh.</summary>
     public unsafe GpuMesh? Get(EngineMesh mesh)
     {
-        var gpu = mesh.DeviceHandle as GpuMesh;
-        if (gpu is not null && mesh.DeviceVersion == mesh.Version)
+        IDeviceResource copy = mesh;
+        var gpu = copy.DeviceHandle as GpuMesh;
+        if (gpu is not null && copy.DeviceVersion == mesh.Version)
             return gpu.Mesh.VertexCount > 0 ? gpu : null;
         if (gpu is not null)
         {
@@ -54,10 +55,10 @@ internal sealed class GpuResources : IDisposable
         {
             gpu = new GpuMesh();
             _meshes.Add(gpu);
-            mesh.DeviceHandle = gpu;
+            copy.DeviceHandle = gpu;
         }
 
-        mesh.DeviceVersion = mesh.Version;
+        copy.DeviceVersion = mesh.Version;
         gpu.Mesh = Build(mesh);
         if (gpu.Mesh.VertexCount > 0)
         {
@@ -73,7 +74,8 @@ internal sealed class GpuResources : IDisposable
     {
         if (texture.width <= 0 || texture.height <= 0)
             return null;
-        var gpu = texture.DeviceHandle as GpuTexture;
+        IDeviceResource copy = texture;
+        var gpu = copy.DeviceHandle as GpuTexture;
         if (texture is EngineRenderTexture)
         {
             if (gpu is null)
@@ -81,7 +83,7 @@ internal sealed class GpuResources : IDisposable
                 gpu = new GpuTexture { IsTarget = true, Target = Raylib.LoadRenderTexture(texture.width, texture.height) };
                 gpu.Texture = gpu.Target.Texture;
                 Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
-                texture.DeviceHandle = gpu;
+                copy.DeviceHandle = gpu;
                 _textures.Add(gpu);
             }
 
@@ -89,7 +91,7 @@ internal sealed class GpuResources : IDisposable
         }
 
         var picture = (EngineTexture2D)texture;
-        if (gpu is not null && texture.DeviceVersion == texture.Version)
+        if (gpu is not null && copy.DeviceVersion == texture.Version)
             return gpu;
         fixed (byte* pixels = picture.Pixels)
         {
@@ -104,7 +106,7 @@ internal sealed class GpuResources : IDisposable
                     Format = PixelFormat.UncompressedR8G8B8A8,
                 };
                 gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(image) };
-                texture.DeviceHandle = gpu;
+                copy.DeviceHandle = gpu;
                 _textures.Add(gpu);
             }
             else
@@ -119,7 +121,7 @@ internal sealed class GpuResources : IDisposable
             Raylib.GenTextureMipmaps(ref gpu.Texture);
         Raylib.SetTextureFilter(gpu.Texture, !picture.Filter ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
-        texture.DeviceVersion = texture.Version;
+        copy.DeviceVersion = texture.Version;
         TextureUploads++;
         return gpu;
     }

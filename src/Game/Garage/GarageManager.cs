@@ -83,7 +83,7 @@ public sealed class GarageManager : Component
     public event Action? VehicleChanged;
 
     private ScreenStack<UIPrefabNames> Screens
-        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform, silentScreenClose: true,
+        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform, SoundManager.PlayCloseSound, silentScreenClose: true,
             keyboardFocus: false);
 
     private static AppValueController Config => AppValueController.Instance ?? (s_defaults ??= new AppValueController());

@@ -47,7 +47,7 @@ public sealed class MenuManager : Component
     private ScreenStack<UIPrefabNames>? _screens;
 
     private ScreenStack<UIPrefabNames> Screens
-        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform);
+        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform, SoundManager.PlayCloseSound);
 
     /// <summary>The menu controller of the scene loaded now; a controller of a scene already left counts as none.</summary>
     public static MenuManager? Live => Instance is { IsDestroyed: false } menu ? menu : null;

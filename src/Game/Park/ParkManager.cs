@@ -73,10 +73,13 @@ public sealed class ParkManager : Component
     public float TestDriveTime;
 
     private ScreenStack<UIPrefabNames>? _screens;
+    private LevelPlacement? _placement;
     private static AppValueController? s_defaults;
 
     private ScreenStack<UIPrefabNames> Screens
-        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform);
+        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform, SoundManager.PlayCloseSound);
+
+    private LevelPlacement Placement => _placement ??= new LevelPlacement(this);
 
     /// <summary>True once drive or reverse has been chosen in this park game.</summary>
     public bool CountdownArmed => GameStartOnlyDGearActive;
@@ -484,104 +487,18 @@ public sealed class ParkManager : Component
     }
 
     /// <summary>Places the obstacle set, the bay and (with the first bay) the level's extra objects.</summary>
-    public void ParkCreate()
-    {
-        var level = currentLevelData;
-        var data = parkSceneData;
-        GameObject? bay = null;
-        if (level.ParkTriggerControllerEkstra is not null)
-        {
-            PlaceObstacles(level.ObstaclesName);
-            bay = Instantiate(level.ParkTriggerControllerEkstra, level.FinishPosition, VectorMath.Euler(level.FinishRotation));
-        }
-        else if (level.parks.Length > 0)
-        {
-            if (data.Obstacle != null)
-                Destroy(data.Obstacle);
-            if (data.TempParkTriggerControllerForParks != null)
-                Destroy(data.TempParkTriggerControllerForParks);
-            var park = level.parks[Math.Clamp(ParksIndex, 0, level.parks.Length - 1)];
-            PlaceObstacles(park.ObstaclesName);
-            if (data.ParkTriggerController is not null)
-                bay = Instantiate(data.ParkTriggerController, park.FinishPosition, VectorMath.Euler(park.FinishRotation));
-            data.TempParkTriggerControllerForParks = bay;
-        }
-        else
-        {
-            PlaceObstacles(level.ObstaclesName);
-            if (data.ParkTriggerController is not null)
-                bay = Instantiate(data.ParkTriggerController, level.FinishPosition, VectorMath.Euler(level.FinishRotation));
-        }
-
-        parkTriggerController = bay != null ? bay.GetComponentInChildren<ParkTriggerController>(true) : null;
-
-        if (level.bonusEkstras.Length > 0 && ParksIndex == 0)
-        {
-            foreach (var extra in level.bonusEkstras)
-            {
-                if (extra?.EkstraObject is not null)
-                    Instantiate(extra.EkstraObject, extra.EkstraStartPosition, VectorMath.Euler(extra.EkstraStartRotation));
-            }
-        }
-    }
+    public void ParkCreate() => Placement.PlaceBay();
 
     /// <summary>The resource path of an obstacle set of the chapter being played.</summary>
     public string ObstaclePath(string obstacleName)
         => "ParkObstacles/Chapter" + (ChapterIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + obstacleName;
 
-    private void PlaceObstacles(string obstacleName)
-    {
-        if (string.IsNullOrEmpty(obstacleName))
-            return;
-        var path = ObstaclePath(obstacleName);
-        var template = Resources.Load(path);
-        if (template is null)
-        {
-            Debug.LogError($"No obstacle set at '{path}'.");
-            return;
-        }
-
-        parkSceneData.Obstacle = Instantiate(template);
-        Resources.UnloadUnusedAssets();
-    }
-
     /// <summary>Places the player's vehicle at the level's start, hands it to the camera and binds its record.</summary>
     public void VehicleCreate()
     {
-        var level = currentLevelData;
         var app = Config;
         VehicleIndex = app.RewardSelectedVehicleTestDrive ? app.RewardSelectedVehicleIndex : PlayerPrefs.GetInt(app.SelectedVehicleIndex);
-        var rotation = VectorMath.Euler(level.StartRotation);
-
-        if (level.BONUSLEVEL)
-        {
-            CurrentVehicle = level.BonusVehicle is null ? null : Instantiate(level.BonusVehicle, level.StartPosition, rotation);
-            if (level.CameraTPSDistance != 0f)
-                VehicleBridge.SetCameraDistanceHeight(carCamera, level.CameraTPSDistance, level.CameraTPSHeight);
-        }
-        else
-        {
-            if ((VehicleIndex < 0 || VehicleIndex >= Vehicles.Length) && Vehicles.Length > 0)
-            {
-                // A damaged save must not leave the player without a car: the first vehicle drives instead.
-                Debug.LogWarning($"The selected vehicle {VehicleIndex} is not in the catalogue; vehicle 0 is placed instead.");
-                VehicleIndex = 0;
-            }
-
-            var path = VehicleIndex >= 0 && VehicleIndex < Vehicles.Length ? VehiclePath(Vehicles[VehicleIndex]) : "";
-            var template = path.Length > 0 ? Resources.Load(path) : null;
-            if (template is null)
-            {
-                Debug.LogError($"No vehicle template for vehicle {VehicleIndex} ('{path}').");
-                CurrentVehicle = null;
-            }
-            else
-            {
-                CurrentVehicle = Instantiate(template, level.StartPosition, rotation);
-                Resources.UnloadUnusedAssets();
-            }
-        }
-
+        CurrentVehicle = Placement.PlaceVehicle();
         if (CurrentVehicle == null)
             return;
         VehicleBridge.SetActivePlayerVehicle(CurrentVehicle);

@@ -18,6 +18,10 @@ public static class VehicleBridge
 
     // ---- the controller of one vehicle ----------------------------------------------------
 
+    /// <summary>True for an object that drives (a controller) or is towed (a trailer).</summary>
+    public static bool IsVehicleOrTrailer(GameObject placed)
+        => placed.GetComponent<VehicleController>() is not null || placed.GetComponent<VehicleTrailer>() is not null;
+
     /// <summary>The vehicle package's controller on <paramref name="vehicle"/>, or null.</summary>
     public static VehicleController? Controller(GameObject? vehicle)
         => EngineObject.IsAlive(vehicle) ? vehicle!.GetComponent<VehicleController>() : null;

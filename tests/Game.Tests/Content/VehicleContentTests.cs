@@ -111,7 +111,6 @@ public sealed class VehicleContentTests : IDisposable
         Assert.NotEmpty(vehicle.GetComponentsInChildren<MeshRenderer>());
         Assert.NotNull(vehicle.GetComponent<Rigidbody>());
         Assert.True(vehicle.GetComponent<VehicleController>() is not null || vehicle.GetComponent<VehicleTrailer>() is not null);
-        Assert.NotNull(vehicle.GetComponent<TrailerCollider>());
     }
 
     [Theory]

@@ -23,7 +23,6 @@ public static class TrailerBuilder
         body.size = new Vector3(def.Width, def.Height, boxFront - boxBack);
         body.center = new Vector3(0f, def.Height / 2f, (boxFront + boxBack) / 2f);
         root.AddComponent<VehicleTrailer>().parameters = def.ToParameters();
-        VehicleTemplates.AddTrailerCollider(root);
 
         var paint = Parts.Paint("TrailerPaint", def.Color, 0.5f, 0.1f);
         var dark = Parts.Matte("TrailerChassis", new Color(0.14f, 0.14f, 0.15f));

@@ -46,7 +46,6 @@ public static class VehicleBuilder
         controller.steerHelperAngularVelStrength = def.SteerHelperAngularVelStrength;
         if (def.HitchOffset != 0f)
             controller.hitchOffset = def.HitchOffset;
-        VehicleTemplates.AddTrailerCollider(root);
 
         var paint = Parts.Paint("BodyPaint", def.Color);
         BuildBody(root.transform, def.Name, shape, paint, CargoColor(def));
