@@ -73,13 +73,20 @@ public sealed class ParkManager : Component
     public float TestDriveTime;
 
     private ScreenStack<UIPrefabNames>? _screens;
+    private ParkPause? _pause;
     private LevelPlacement? _placement;
+
+    // The result holds the pause like a screen does, so that a continue can give it back.
+    private readonly object _resultHold = new();
     private static AppValueController? s_defaults;
 
     private ScreenStack<UIPrefabNames> Screens
         => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform, SoundManager.PlayCloseSound);
 
     private LevelPlacement Placement => _placement ??= new LevelPlacement(this);
+
+    /// <summary>Who paused the game, and what to give back when they are done.</summary>
+    public ParkPause Pause => _pause ??= new ParkPause(this);
 
     /// <summary>True once drive or reverse has been chosen in this park game.</summary>
     public bool CountdownArmed => GameStartOnlyDGearActive;
@@ -194,7 +201,7 @@ public sealed class ParkManager : Component
     {
         if (UIParkMainObject != null)
             UIParkMainObject.SetActive(true);
-        GamePauseActive = false;
+        Pause.Reset();
         GameWinActive = false;
         watchedRewardedVideo = false;
         timesUpCheck = false;
@@ -307,8 +314,7 @@ public sealed class ParkManager : Component
     {
         UIDestroyPrefabTransform();
         UIPopupDestroyPrefabTransform();
-        GamePauseActive = false;
-        VehicleStop(false);
+        Pause.Continue();
         if (UIParkMainObject != null)
             UIParkMainObject.SetActive(true);
 
@@ -554,8 +560,7 @@ public sealed class ParkManager : Component
             return;
         }
 
-        VehicleStop(true);
-        GamePauseActive = true;
+        Pause.Hold(_resultHold, stopTime: false);
         GameWinActive = isWin;
         (StarCount, StarCountUIFillAmount) = ParkResults.Stars(currentLevelData.TimeTotal, TimerDecreasing);
         // Named before SaveGame: a win's unlock step moves the indices on to the next level.

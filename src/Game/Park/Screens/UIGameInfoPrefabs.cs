@@ -26,13 +26,7 @@ public sealed class UIGameInfoPrefabs : Component
     protected override void Start()
     {
         // A player reading the controls must not find the car rolled into a wall, or the clock run down.
-        Time.timeScale = 0f;
-        var park = ParkManager.Instance;
-        if (park != null)
-        {
-            park.GamePauseActive = true;
-            park.VehicleStop(true);
-        }
+        ParkManager.Instance?.Pause.Hold(this, stopTime: true);
 
         var texts = LanguageManager.Instance;
         if (texts == null)
@@ -72,13 +66,7 @@ public sealed class UIGameInfoPrefabs : Component
     private void Release()
     {
         _closed = true;
-        Time.timeScale = 1f;
-        var park = ParkManager.Instance;
-        if (park != null)
-        {
-            park.GamePauseActive = false;
-            park.VehicleStop(false);
-        }
+        UIParkPause.ReleaseFrom(this);
     }
 
     /// <summary>True while a tutorial is up or was closed this frame: the key that closed it must not also open the pause screen.</summary>
