@@ -147,39 +147,22 @@ public sealed class MenuManager : Component
     /// <summary>Applies the stored render resolution, quality level, frame rate, window mode and sound switches.</summary>
     public void SetSettings()
     {
-        var app = App;
-        ScreenWidth = app is null ? Screen.width : PlayerPrefs.GetInt(app.ScreenWidthText);
-        ScreenHeight = app is null ? Screen.height : PlayerPrefs.GetInt(app.ScreenHeightText);
-        // A size lost from the store would make the ratio 0/0; the window's own size stands in.
-        if (ScreenWidth <= 0 || ScreenHeight <= 0)
-        {
-            Debug.LogWarning("The stored screen size is missing or not positive; the window's size is used.");
-            ScreenWidth = Screen.width;
-            ScreenHeight = Screen.height;
-        }
+        bool windowStoodIn;
+        (ScreenWidth, ScreenHeight, windowStoodIn) = DisplaySettings.Apply(App ?? new AppValueController());
+        if (windowStoodIn)
+            Debug.LogWarning("The stored screen size is missing or not usable; the window's size is used.");
 
-        int quality = StoredSettings.Quality.Read();
-        var (w, h) = RenderResolution(ScreenWidth, ScreenHeight, quality);
-        Screen.SetResolution(w, h, true);
-
-        float aspect = (float)ScreenWidth / ScreenHeight;
+        float aspect = (float)ScreenWidth / Math.Max(1, ScreenHeight);
         Debug.Log("SceleScreenWitdhHeight->" + aspect.ToString(CultureInfo.InvariantCulture));
         if (canvasScaler is not null)
             canvasScaler.matchWidthOrHeight = MatchFactor(aspect);
-        QualitySettings.SetQualityLevel(quality);
-        Application.targetFrameRate = StoredSettings.FrameRate.Read();
         Screen.fullScreen = StoredSettings.FullScreen.Read() == 1;
         SoundManager.Instance?.CheckSoundSystem();
     }
 
     /// <summary>The render size for a stored screen at a quality index; heights are truncated, never rounded.</summary>
-    public static (int Width, int Height) RenderResolution(int width, int height, int quality) => quality switch
-    {
-        2 => (width, height),
-        1 => (1920, (int)((float)height / width * 1920f)),
-        0 => (1280, (int)((float)height / width * 1280f)),
-        _ => (1920, 1080),
-    };
+    public static (int Width, int Height) RenderResolution(int width, int height, int quality)
+        => DisplaySettings.RenderResolution(width, height, quality);
 
     /// <summary>Wide screens scale the menu by height a good part of the way, so nothing is cut off at the sides.</summary>
     public static float MatchFactor(float aspect) => aspect > 1.6f ? 0.8f : 0f;

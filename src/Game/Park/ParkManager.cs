@@ -124,40 +124,11 @@ public sealed class ParkManager : Component
     }
 
     /// <summary>Applies the stored render resolution, quality level and frame-rate target, each checked first.</summary>
-    public void SetSettings()
-    {
-        var app = Config;
-        var (width, height) = GameSettings.ReadScreenSize(app.ScreenWidthText, app.ScreenHeightText);
-        int quality = GameSettings.QualityIndex.Read(app.QualityIndexText);
-
-        // Without a stored screen size (never measured yet) the ratio would be 0/0; the window's own size stands in.
-        if (width <= 0 || height <= 0)
-        {
-            width = Screen.width;
-            height = Screen.height;
-        }
-
-        if (width > 0 && height > 0)
-        {
-            var (w, h) = RenderResolution(width, height, quality);
-            Screen.SetResolution(w, h, true);
-        }
-
-        QualitySettings.SetQualityLevel(quality);
-        Application.targetFrameRate = GameSettings.FPSIndex.Read(app.FPSIndexText);
-    }
+    public void SetSettings() => DisplaySettings.Apply(Config);
 
     /// <summary>The render size for a screen of <paramref name="width"/> × <paramref name="height"/> at a quality index.</summary>
     public static (int Width, int Height) RenderResolution(int width, int height, int quality)
-    {
-        float aspect = (float)height / width;
-        return quality switch
-        {
-            0 => (1280, (int)(aspect * 1280f)),
-            2 => (width, height),
-            _ => (1920, (int)(aspect * 1920f)),
-        };
-    }
+        => DisplaySettings.RenderResolution(width, height, quality);
 
     /// <summary>Places the level and the vehicle, refreshes the HUD, shows the introduction and starts the game.</summary>
     public void GameSetup()
