@@ -98,16 +98,7 @@ public sealed class LaunchRequest
         }
 
         PlayerPrefs.SetInt(app.GameModeCategoryIndexText, (int)Mode);
-        if (Mode == AppValueController.GameModeList.CareerMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterIndexText, Chapter);
-            PlayerPrefs.SetInt(app.LevelIndexText, Level);
-        }
-        else if (Mode == AppValueController.GameModeList.TimeMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterTimeIndexText, Chapter);
-            PlayerPrefs.SetInt(app.LevelTimeIndexText, Level);
-        }
+        ModeKeys.For(app, (int)Mode)?.Write(Chapter, Level);
 
         MenuManager.ChooseStandInFirstCar();
         return true;

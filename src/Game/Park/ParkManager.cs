@@ -407,15 +407,10 @@ public sealed class ParkManager : Component
         GameCategoryIndex = PlayerPrefs.GetInt(app.GameModeCategoryIndexText);
         if (FreeModeActive())
             return;
-        if (GameCategoryIndex == (int)AppValueController.GameModeList.TimeMode)
+        if (ModeKeys.For(app, GameCategoryIndex) is { } keys)
         {
-            ChapterIndex = PlayerPrefs.GetInt(app.ChapterTimeIndexText);
-            LevelIndex = PlayerPrefs.GetInt(app.LevelTimeIndexText);
-        }
-        else if (GameCategoryIndex == (int)AppValueController.GameModeList.CareerMode)
-        {
-            ChapterIndex = PlayerPrefs.GetInt(app.ChapterIndexText);
-            LevelIndex = PlayerPrefs.GetInt(app.LevelIndexText);
+            ChapterIndex = keys.ReadChapter();
+            LevelIndex = keys.ReadLevel();
         }
 
         ParksIndex++;
@@ -502,18 +497,7 @@ public sealed class ParkManager : Component
         if (GamePauseActive || FreeModeActiveCheck)
             return;
 
-        var app = Config;
-        if (GameCategoryIndex == (int)AppValueController.GameModeList.TimeMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterTimeSaveIndexText, PlayerPrefs.GetInt(app.ChapterTimeIndexText));
-            PlayerPrefs.SetInt(app.LevelTimeSaveIndexText, PlayerPrefs.GetInt(app.LevelTimeIndexText));
-        }
-        else if (GameCategoryIndex == (int)AppValueController.GameModeList.CareerMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterSaveIndexText, PlayerPrefs.GetInt(app.ChapterIndexText));
-            PlayerPrefs.SetInt(app.LevelSaveIndexText, PlayerPrefs.GetInt(app.LevelIndexText));
-        }
-
+        ModeKeys.For(Config, GameCategoryIndex)?.RememberFinished();
         UIPopupDestroyPrefabTransform();
 
         int bays = currentLevelData.parks.Length;
@@ -587,16 +571,7 @@ public sealed class ParkManager : Component
             if (unlock.Final)
                 GAMEFINALY = true;
 
-            if (category == (int)AppValueController.GameModeList.TimeMode)
-            {
-                PlayerPrefs.SetInt(app.ChapterTimeIndexText, unlock.NextChapter);
-                PlayerPrefs.SetInt(app.LevelTimeIndexText, unlock.NextLevel);
-            }
-            else if (category == (int)AppValueController.GameModeList.CareerMode)
-            {
-                PlayerPrefs.SetInt(app.ChapterIndexText, unlock.NextChapter);
-                PlayerPrefs.SetInt(app.LevelIndexText, unlock.NextLevel);
-            }
+            ModeKeys.For(app, category)?.Write(unlock.NextChapter, unlock.NextLevel);
         }
 
         PlayerPrefs.SetString(Config.LevelDataText, JsonUtility.ToJson(catalogue));
