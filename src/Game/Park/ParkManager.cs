@@ -75,6 +75,7 @@ public sealed class ParkManager : Component
     private ScreenStack<UIPrefabNames>? _screens;
     private ParkPause? _pause;
     private LevelPlacement? _placement;
+    private ParkProgressSaver? _saver;
 
     // The result holds the pause like a screen does, so that a continue can give it back.
     private readonly object _resultHold = new();
@@ -84,6 +85,7 @@ public sealed class ParkManager : Component
         => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform, SoundManager.PlayCloseSound);
 
     private LevelPlacement Placement => _placement ??= new LevelPlacement(this);
+    private ParkProgressSaver Saver => _saver ??= new ParkProgressSaver(this);
 
     /// <summary>Who paused the game, and what to give back when they are done.</summary>
     public ParkPause Pause => _pause ??= new ParkPause(this);
@@ -151,22 +153,14 @@ public sealed class ParkManager : Component
         GameStartActive = true;
         TimerDecreasing = currentLevelData.TimeTotal;
 
-        var app = Config;
-        PlayerPrefs.SetInt(app.AdsIntervalText, PlayerPrefs.GetInt(app.AdsIntervalText) + 1);
-        int starts = PlayerPrefs.GetInt(app.AdsIntervalText);
-        if (IsInterstitialStart(starts, app.AdsInterval))
+        if (InterstitialRhythm.CountStart(Config))
             AdsManager.Instance?.ShowAds();
 
         Analytics?.ProgressionEvent(ProgressionStatus.Start, ProgressionNames.Game(GameCategoryIndex), ProgressionNames.Chapter(ChapterIndex), ProgressionNames.Level(LevelIndex));
     }
 
     /// <summary>True when the <paramref name="starts"/>-th game start shows an interstitial.</summary>
-    public static bool IsInterstitialStart(int starts, int adsInterval)
-    {
-        // An interval below 1 is a configuration slip; every start then counts rather than the modulo failing.
-        int every = Math.Max(1, adsInterval);
-        return starts % every == 0;
-    }
+    public static bool IsInterstitialStart(int starts, int adsInterval) => InterstitialRhythm.IsInterstitialStart(starts, adsInterval);
 
     public void GameReset()
     {
@@ -539,43 +533,7 @@ public sealed class ParkManager : Component
     /// On a win records the best stars and the vehicle on the level, pays, unlocks and stores the next level;
     /// always stores the catalogue (the tutorial calls it to keep its flag, which must not touch the stars).
     /// </summary>
-    public void SaveGame()
-    {
-        int category = GameCategoryIndex;
-        int chapter = ChapterIndex;
-        int levelIndex = LevelIndex;
-        var catalogue = Catalogue;
-        var level = currentLevelData;
-        LevelProgress.Record(level, StarCount, GameWinActive, currentVehicleData.Name);
-        if (LevelCatalogue.At(catalogue, category, chapter, levelIndex) is not null)
-            catalogue.gameModeCategory[category].chapters[chapter].levels[levelIndex] = level;
-
-        if (GameWinActive && category >= 0 && category < catalogue.gameModeCategory.Length)
-        {
-            var app = Config;
-            REWARDEDVIDEOADDCOIN = level.rewardCoinCount;
-            CoinWallet.Add(level.rewardCoinCount);
-
-            var chapters = catalogue.gameModeCategory[category].chapters;
-            int levelsInChapter = chapter >= 0 && chapter < chapters.Length ? chapters[chapter].levels.Length : 0;
-            var unlock = ParkResults.Unlock(chapter, levelIndex, levelsInChapter, chapters.Length);
-            foreach (var (c, l) in unlock.Unlocked)
-            {
-                var opened = LevelCatalogue.At(catalogue, category, c, l);
-                if (opened is not null)
-                    opened.LevelActive = true;
-            }
-
-            ChapterIndex = unlock.Chapter;
-            LevelIndex = unlock.Level;
-            if (unlock.Final)
-                GAMEFINALY = true;
-
-            ModeKeys.For(app, category)?.Write(unlock.NextChapter, unlock.NextLevel);
-        }
-
-        PlayerPrefs.SetString(Config.LevelDataText, JsonUtility.ToJson(catalogue));
-    }
+    public void SaveGame() => Saver.Save(Catalogue, Config);
 
     private static IAnalyticsService? Analytics => Runtime.Current?.Analytics;
 
