@@ -24,16 +24,8 @@ internal static class DesktopApp
 
     public static int Run(LaunchOptions options)
     {
-        string dataDir;
-        try
-        {
-            dataDir = DataFolder.Resolve(options.DataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"lotpilot: the data folder cannot be used: {e.Message}");
+        if (ResolveDataFolder(options) is not { } dataDir)
             return 1;
-        }
 
         // One game per data folder: a second copy would overwrite the first one's progress with its own.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldByAnother, out string lockProblem);
@@ -44,47 +36,19 @@ internal static class DesktopApp
         }
 
         using var logFile = new LogFileWriter(Path.Combine(dataDir, LogFileName));
-        void Sink(LogLevel level, string message)
-        {
-            var line = $"[{level}] {message}";
-            if (level == LogLevel.Info)
-                Console.Out.WriteLine(line);
-            else
-                Console.Error.WriteLine(line);
-            logFile.Write(level, message);
-        }
+        var sink = ConsoleAndFile(logFile);
 
         // Until the runtime exists, the store's opening messages (moved aside, cannot be written) go here.
-        Debug.StartupSink = Sink;
+        Debug.StartupSink = sink;
         Debug.Log($"LotPilot starting: data folder {dataDir}.");
         if (folderLock is null)
             Debug.LogWarning($"Running without the data folder's lock: {lockProblem}.");
 
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        // raylib keeps hot keys of its own (F12 a screenshot, Ctrl+F12 a recording) that write into the working
-        // directory it finds when the window opens; opening it from the data folder keeps those out of
-        // wherever the game was started from.
-        string startDirectory = Environment.CurrentDirectory;
-        Environment.CurrentDirectory = dataDir;
-        try
+        if (!OpenWindow(options, dataDir))
         {
-            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "LotPilot");
-        }
-        finally
-        {
-            Environment.CurrentDirectory = startDirectory;
-        }
-
-        if (!Raylib.IsWindowReady())
-        {
-            Sink(LogLevel.Error, "The window could not be opened (is there a display? under CI use xvfb-run).");
+            sink(LogLevel.Error, "The window could not be opened (is there a display? under CI use xvfb-run).");
             return 1;
         }
-
-        // Escape belongs to the game (pause), not to raylib's quit.
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(0);
 
         var display = new DesktopDisplay(options.SafeArea);
         var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"));
@@ -110,7 +74,7 @@ internal static class DesktopApp
             Renderer = renderer,
             Seed = Environment.TickCount,
         });
-        runtime.Log.AddSink(Sink);
+        runtime.Log.AddSink(sink);
         Debug.StartupSink = null;
         renderer.AddTopmostOverlay(ads.DrawOverlay);
         var notice = new SaveNotice(store, display, fonts, () => IsTurkish(store, device));
@@ -119,28 +83,7 @@ internal static class DesktopApp
 
         try
         {
-            if (options.Quality is int quality)
-            {
-                runtime.Rendering.QualityLevel = quality;
-                renderer.QualityOverride = quality;
-            }
-            GameBootstrap.Install(runtime);
-            SandboxScene.Register(runtime);
-            runtime.Scenes.Register(VehicleSandbox.Scene(VehicleSandboxIndex));
-            if (options.Sandbox)
-            {
-                SceneManager.LoadScene(options.SandboxKind == "vehicles" ? VehicleSandboxIndex : SandboxScene.BuildIndex);
-            }
-            else
-            {
-                // A plain start opens the menu; --garage and --level go straight to their scene through the same first run.
-                if (options.Garage is { } garage)
-                    GarageLaunch.Queue(garage);
-                else if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
-                    request!.Queue();
-                SceneManager.LoadScene(GameScenes.Start);
-            }
-
+            StartFirstScene(runtime, renderer, options);
             RunLoop(runtime, display, renderer, options, dataDir);
         }
         finally
@@ -148,7 +91,7 @@ internal static class DesktopApp
             WindowMemory.Remember(store, display);
             runtime.Dispose();
             // The runtime's log is gone; the exit's own lines still belong in the log file.
-            Debug.StartupSink = Sink;
+            Debug.StartupSink = sink;
             store.Dispose();
             analytics.Dispose();
             renderer.Dispose();
@@ -158,6 +101,82 @@ internal static class DesktopApp
         }
 
         return 0;
+    }
+
+    private static string? ResolveDataFolder(LaunchOptions options)
+    {
+        try
+        {
+            return DataFolder.Resolve(options.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"lotpilot: the data folder cannot be used: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Log lines to the console (information to standard output, the rest to standard error) and to the log file.</summary>
+    private static Action<LogLevel, string> ConsoleAndFile(LogFileWriter logFile) => (level, message) =>
+    {
+        var line = $"[{level}] {message}";
+        if (level == LogLevel.Info)
+            Console.Out.WriteLine(line);
+        else
+            Console.Error.WriteLine(line);
+        logFile.Write(level, message);
+    };
+
+    private static bool OpenWindow(LaunchOptions options, string dataDir)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // raylib keeps hot keys of its own (F12 a screenshot, Ctrl+F12 a recording) that write into the working
+        // directory it finds when the window opens; opening it from the data folder keeps those out of
+        // wherever the game was started from.
+        string startDirectory = Environment.CurrentDirectory;
+        Environment.CurrentDirectory = dataDir;
+        try
+        {
+            Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "LotPilot");
+        }
+        finally
+        {
+            Environment.CurrentDirectory = startDirectory;
+        }
+
+        if (!Raylib.IsWindowReady())
+            return false;
+
+        // Escape belongs to the game (pause), not to raylib's quit.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(0);
+        return true;
+    }
+
+    /// <summary>Installs the game and the sandboxes and asks for the scene the options name.</summary>
+    private static void StartFirstScene(Runtime runtime, RaylibRenderer renderer, LaunchOptions options)
+    {
+        if (options.Quality is int quality)
+        {
+            runtime.Rendering.QualityLevel = quality;
+            renderer.QualityOverride = quality;
+        }
+        GameBootstrap.Install(runtime);
+        SandboxScene.Register(runtime);
+        runtime.Scenes.Register(VehicleSandbox.Scene(VehicleSandboxIndex));
+        if (options.Sandbox)
+        {
+            SceneManager.LoadScene(options.SandboxKind == "vehicles" ? VehicleSandboxIndex : SandboxScene.BuildIndex);
+            return;
+        }
+
+        // A plain start opens the menu; --garage and --level go straight to their scene through the same first run.
+        if (options.Garage is { } garage)
+            GarageLaunch.Queue(garage);
+        else if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
+            request!.Queue();
+        SceneManager.LoadScene(GameScenes.Start);
     }
 
     /// <summary>Exit code of a copy that found the data folder in use by another copy.</summary>
