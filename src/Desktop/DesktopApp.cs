@@ -36,6 +36,7 @@ internal static class DesktopApp
         }
 
         using var logFile = new LogFileWriter(Path.Combine(dataDir, LogFileName));
+        // The store opens on a worker thread while the window opens, and may log from there: the sink locks.
         var sink = ConsoleAndFile(logFile);
 
         // Until the runtime exists, the store's opening messages (moved aside, cannot be written) go here.
@@ -44,36 +45,28 @@ internal static class DesktopApp
         if (folderLock is null)
             Debug.LogWarning($"Running without the data folder's lock: {lockProblem}.");
 
+        // What needs no window starts first and runs while the window opens: the fonts' glyphs and the store.
+        var rasterisedFonts = FontSet.Rasterise(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var openedStore = Task.Run(() => new SqlitePreferenceStore(dataDir));
         if (!OpenWindow(options, dataDir))
         {
             sink(LogLevel.Error, "The window could not be opened (is there a display? under CI use xvfb-run).");
+            openedStore.GetAwaiter().GetResult().Dispose();
             return 1;
         }
 
         var display = new DesktopDisplay(options.SafeArea);
-        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var fonts = new FontSet(rasterisedFonts.GetAwaiter().GetResult());
         var renderer = new RaylibRenderer(display, fonts);
         var audio = RaylibAudioDevice.Open();
-        var store = new SqlitePreferenceStore(dataDir);
+        var store = openedStore.GetAwaiter().GetResult();
         if (store.IsSaving)
             Debug.Log($"Save store {store.FilePath} opened with {store.Count} keys.");
         WindowMemory.Restore(store, options);
         var device = new DesktopDevice(dataDir, options.Language, options.MemoryMB);
         var ads = new SimulatedAdvertisingService(options.Ads, store, display, fonts);
         var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFileName));
-        var runtime = new Runtime(new RuntimeServices
-        {
-            Store = store,
-            Device = device,
-            Display = display,
-            Input = ads.ShieldInput(new RaylibInput()),
-            Audio = audio,
-            Ads = ads,
-            Analytics = analytics,
-            TextMeasurer = fonts,
-            Renderer = renderer,
-            Seed = Environment.TickCount,
-        });
+        var runtime = NewRuntime(store, device, display, ads, audio, analytics, fonts, renderer);
         runtime.Log.AddSink(sink);
         Debug.StartupSink = null;
         renderer.AddTopmostOverlay(ads.DrawOverlay);
@@ -103,6 +96,23 @@ internal static class DesktopApp
         return 0;
     }
 
+    /// <summary>A runtime on the real services: the window's display and input (behind the advertisement's shield), sound, store and fonts.</summary>
+    private static Runtime NewRuntime(SqlitePreferenceStore store, DesktopDevice device, DesktopDisplay display, SimulatedAdvertisingService ads,
+        RaylibAudioDevice audio, JsonLinesAnalytics analytics, FontSet fonts, RaylibRenderer renderer) => new(new RuntimeServices
+        {
+            Store = store,
+            Device = device,
+            Display = display,
+            Input = ads.ShieldInput(new RaylibInput()),
+            Audio = audio,
+            Ads = ads,
+            Analytics = analytics,
+            TextMeasurer = fonts,
+            Renderer = renderer,
+            Seed = Environment.TickCount,
+            SpreadSceneStarts = true,
+        });
+
     private static string? ResolveDataFolder(LaunchOptions options)
     {
         try
@@ -116,16 +126,26 @@ internal static class DesktopApp
         }
     }
 
-    /// <summary>Log lines to the console (information to standard output, the rest to standard error) and to the log file.</summary>
-    private static Action<LogLevel, string> ConsoleAndFile(LogFileWriter logFile) => (level, message) =>
+    /// <summary>
+    /// Log lines to the console (information to standard output, the rest to standard error) and to the log
+    /// file, one whole line at a time from any thread.
+    /// </summary>
+    private static Action<LogLevel, string> ConsoleAndFile(LogFileWriter logFile)
     {
-        var line = $"[{level}] {message}";
-        if (level == LogLevel.Info)
-            Console.Out.WriteLine(line);
-        else
-            Console.Error.WriteLine(line);
-        logFile.Write(level, message);
-    };
+        var sinkLock = new object();
+        return (level, message) =>
+        {
+            lock (sinkLock)
+            {
+                var line = $"[{level}] {message}";
+                if (level == LogLevel.Info)
+                    Console.Out.WriteLine(line);
+                else
+                    Console.Error.WriteLine(line);
+                logFile.Write(level, message);
+            }
+        };
+    }
 
     private static bool OpenWindow(LaunchOptions options, string dataDir)
     {
@@ -204,6 +224,7 @@ internal static class DesktopApp
         int measureFrom = options.Frames is int total ? total / 2 : int.MaxValue;
         long allocatedAtMeasureStart = 0;
         double secondsAtMeasureStart = 0, workAtMeasureStart = 0;
+        var starts = new SceneStartReport(spreadStarts: runtime.Services.SpreadSceneStarts);
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
@@ -231,6 +252,8 @@ internal static class DesktopApp
             double work = clock.Elapsed.TotalSeconds - frameStart;
             workTotal += work;
             workWorst = Math.Max(workWorst, work);
+            if (starts.Frame(runtime.Scenes.Active, work) is { } report)
+                Debug.Log(report);
             if (last)
                 break;
             Pace(clock, frameStart, display.TargetFrameRate);

@@ -42,9 +42,9 @@ internal sealed class GpuResources : IDisposable
     /// <summary>The GPU mesh of an engine mesh, uploading it when new or changed; null for an empty mesh.</summary>
     public unsafe GpuMesh? Get(EngineMesh mesh)
     {
-        IDeviceResource copy = mesh;
-        var gpu = copy.DeviceHandle as GpuMesh;
-        if (gpu is not null && copy.DeviceVersion == mesh.Version)
+        IDeviceResource slot = mesh;
+        var gpu = slot.DeviceHandle as GpuMesh;
+        if (gpu is not null && slot.DeviceVersion == mesh.Version)
             return gpu.Mesh.VertexCount > 0 ? gpu : null;
         if (gpu is not null)
         {
@@ -55,10 +55,10 @@ internal sealed class GpuResources : IDisposable
         {
             gpu = new GpuMesh();
             _meshes.Add(gpu);
-            copy.DeviceHandle = gpu;
+            slot.DeviceHandle = gpu;
         }
 
-        copy.DeviceVersion = mesh.Version;
+        slot.DeviceVersion = mesh.Version;
         gpu.Mesh = Build(mesh);
         if (gpu.Mesh.VertexCount > 0)
         {
@@ -74,8 +74,8 @@ internal sealed class GpuResources : IDisposable
     {
         if (texture.width <= 0 || texture.height <= 0)
             return null;
-        IDeviceResource copy = texture;
-        var gpu = copy.DeviceHandle as GpuTexture;
+        IDeviceResource slot = texture;
+        var gpu = slot.DeviceHandle as GpuTexture;
         if (texture is EngineRenderTexture)
         {
             if (gpu is null)
@@ -83,7 +83,7 @@ internal sealed class GpuResources : IDisposable
                 gpu = new GpuTexture { IsTarget = true, Target = Raylib.LoadRenderTexture(texture.width, texture.height) };
                 gpu.Texture = gpu.Target.Texture;
                 Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
-                copy.DeviceHandle = gpu;
+                slot.DeviceHandle = gpu;
                 _textures.Add(gpu);
             }
 
@@ -91,37 +91,48 @@ internal sealed class GpuResources : IDisposable
         }
 
         var picture = (EngineTexture2D)texture;
-        if (gpu is not null && copy.DeviceVersion == texture.Version)
+        if (gpu is not null && slot.DeviceVersion == texture.Version)
             return gpu;
+        bool mipmaps = picture.Filter && picture.width >= 64 && picture.height >= 64
+                       && IsPowerOfTwo(picture.width) && IsPowerOfTwo(picture.height);
         fixed (byte* pixels = picture.Pixels)
         {
-            if (gpu is null)
+            var image = new Image
             {
-                var image = new Image
-                {
-                    Data = pixels,
-                    Width = picture.width,
-                    Height = picture.height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
+                Data = pixels,
+                Width = picture.width,
+                Height = picture.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (gpu is null && mipmaps)
+            {
+                // Mipmaps made on the CPU and uploaded with the picture: the GL driver's own mipmap
+                // generation took a tenth of a second for one 512-pixel ground texture on a software renderer.
+                var copy = Raylib.ImageCopy(image);
+                Raylib.ImageMipmaps(&copy);
+                gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(copy) };
+                Raylib.UnloadImage(copy);
+                slot.DeviceHandle = gpu;
+                _textures.Add(gpu);
+            }
+            else if (gpu is null)
+            {
                 gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(image) };
-                copy.DeviceHandle = gpu;
+                slot.DeviceHandle = gpu;
                 _textures.Add(gpu);
             }
             else
             {
                 Raylib.UpdateTexture(gpu.Texture, pixels);
+                if (mipmaps)
+                    Raylib.GenTextureMipmaps(ref gpu.Texture);
             }
         }
 
-        bool mipmaps = picture.Filter && picture.width >= 64 && picture.height >= 64
-                       && IsPowerOfTwo(picture.width) && IsPowerOfTwo(picture.height);
-        if (mipmaps)
-            Raylib.GenTextureMipmaps(ref gpu.Texture);
         Raylib.SetTextureFilter(gpu.Texture, !picture.Filter ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
-        copy.DeviceVersion = texture.Version;
+        slot.DeviceVersion = texture.Version;
         TextureUploads++;
         return gpu;
     }

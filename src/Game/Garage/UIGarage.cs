@@ -245,6 +245,8 @@ public sealed class UIGarage : Component
         VehicleSaveStore.Write(app.selectedVehicleDataText, Record);
         CheckFirstSelectCar();
         app.SelectFirstCar = false;
+        // The top bar shows the selected vehicle's fuel, which just changed hands.
+        garage.TopBar?.UpdateUI();
     }
 
     /// <summary>

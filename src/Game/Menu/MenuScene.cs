@@ -47,7 +47,7 @@ public static class MenuScene
         if (ParkLevelController.Instance?.currentParkSystem is { } catalogue)
         {
             BonusPictures.Register(runtime.Resources, catalogue);
-            BonusPictures.BuildStudios(catalogue);
+            manager.StartCoroutine(BonusPictures.BuildStudios(catalogue));
         }
     }
 }
