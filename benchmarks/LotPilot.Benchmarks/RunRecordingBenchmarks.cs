@@ -19,7 +19,7 @@ public class RunRecordingBenchmarks
     private RunStep[] _minute = [];
     private string _minuteText = "";
     private BestRunRecord _record = new();
-    private VehicleSpec _spec = VehicleSpec.Hatchback;
+    private VehicleParameters _parameters = VehicleParameters.Hatchback;
 
     [GlobalSetup]
     public void Setup()
@@ -59,7 +59,7 @@ public class RunRecordingBenchmarks
         _host.LoadScene(GameScenes.Start);
         _host.RunSeconds(3f);
         Assert(ParkRunRecorder.Instance?.Ghost is not null);
-        _spec = ParkManager.Instance!.CurrentVehicle!.GetComponent<VehicleController>()!.spec;
+        _parameters = ParkManager.Instance!.CurrentVehicle!.GetComponent<VehicleController>()!.parameters;
     }
 
     [GlobalCleanup]
@@ -77,7 +77,7 @@ public class RunRecordingBenchmarks
     [Benchmark]
     public float ReplayMinute()
     {
-        var replay = new GhostReplay(_record, _spec, _minute);
+        var replay = new GhostReplay(_record, _parameters, _minute);
         while (!replay.Finished)
             replay.Step(0.02f);
         return replay.Pose.X;

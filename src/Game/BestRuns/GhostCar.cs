@@ -43,7 +43,7 @@ public sealed class GhostCar : Component
             holder = new GameObject("GhostTemplate");
             holder.SetActive(false);
             var source = EngineObject.Instantiate(template, holder.transform);
-            var spec = source.GetComponent<VehicleController>()?.spec ?? VehicleSpec.Hatchback;
+            var parameters = source.GetComponent<VehicleController>()?.parameters ?? VehicleParameters.Hatchback;
             var hidden = new HashSet<Transform>();
             var looks = source.transform;
             if (playerCar is not null && record.Vehicle == playerCarPath)
@@ -53,7 +53,7 @@ public sealed class GhostCar : Component
 
             var root = new GameObject("GhostCar");
             var ghost = root.AddComponent<GhostCar>();
-            ghost._replay = new GhostReplay(record, spec, steps);
+            ghost._replay = new GhostReplay(record, parameters, steps);
             ghost._height = height;
             ghost._current = ghost._previous = ghost._replay.Pose;
             CopyLooks(looks, root.transform, hidden);

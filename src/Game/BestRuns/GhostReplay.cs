@@ -16,13 +16,13 @@ public sealed class GhostReplay
     private readonly VehicleDynamics _dynamics;
     private readonly RunStep[] _steps;
 
-    public GhostReplay(BestRunRecord record, VehicleSpec spec, RunStep[] steps)
+    public GhostReplay(BestRunRecord record, VehicleParameters parameters, RunStep[] steps)
     {
         _steps = steps;
         _body = _world.CreateBody(new AVector2(record.StartX, record.StartY), record.StartAngle, BodyType.Dynamic);
         _body.LinearDamping = 0f;
         _body.AngularDamping = 0f;
-        _dynamics = new VehicleDynamics(_body, spec)
+        _dynamics = new VehicleDynamics(_body, parameters)
         {
             Behavior = VehicleBehavior.For((GameBehaviorType)record.Behavior),
             TopSpeed = record.TopSpeed,

@@ -31,10 +31,10 @@ public abstract class UIChapterList : Component
     public Text? TitleText;
     public Transform? PageDots;
 
-    /// <summary>The keys under which this list stores its chapter and level.</summary>
-    protected abstract string ChapterKey(AppValueController app);
+    /// <summary>The keys under which this list stores its chapter and level: its mode's.</summary>
+    private string ChapterKey(AppValueController app) => ModeKeys.For(app, gameMode)!.Value.Chapter;
 
-    protected abstract string LevelKey(AppValueController app);
+    private string LevelKey(AppValueController app) => ModeKeys.For(app, gameMode)!.Value.Level;
 
     protected abstract string Title(LanguageManager texts);
 

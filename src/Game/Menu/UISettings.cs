@@ -46,8 +46,6 @@ public sealed class UISettings : Component
     public Text? PlayForEveryoneText;
 
     private ParkManager? _park;
-    private bool _holdsPause;
-    private bool _pauseFound;
 
     private static ParkManager? LivePark => ParkManager.Instance is { IsDestroyed: false } park ? park : null;
 
@@ -55,13 +53,7 @@ public sealed class UISettings : Component
     {
         UpdateUI();
         _park = MenuManager.Live is null ? LivePark : null;
-        if (_park != null)
-        {
-            _pauseFound = _park.GamePauseActive;
-            _holdsPause = true;
-            _park.GamePauseActive = true;
-            _park.VehicleStop(true);
-        }
+        _park?.Pause.Hold(this, stopTime: false);
     }
 
     protected override void OnDestroy()
@@ -72,11 +64,8 @@ public sealed class UISettings : Component
 
     private void ReleasePause()
     {
-        if (!_holdsPause || _park == null || _park.IsDestroyed)
-            return;
-        _holdsPause = false;
-        _park.GamePauseActive = _pauseFound;
-        _park.VehicleStop(_pauseFound);
+        if (_park != null && !_park.IsDestroyed)
+            _park.Pause.Release(this);
     }
 
     public void UpdateUI()

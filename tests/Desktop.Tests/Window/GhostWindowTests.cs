@@ -41,15 +41,15 @@ public sealed class GhostWindowTests : IDisposable
 
         float yaw = level.StartRotation.Y * Mathf.Deg2Rad;
         var right = new System.Numerics.Vector2(MathF.Cos(yaw), -MathF.Sin(yaw));
-        var spec = VehicleCatalogue.Entries[0].Physics;
+        var parameters = VehicleCatalogue.Entries[0].Physics;
         var record = new BestRunRecord
         {
             BestTime = 31.4f,
             Stars = 2,
             HasGhost = true,
             Vehicle = vehicle,
-            Mass = spec.Mass,
-            Inertia = spec.Mass * 3f,
+            Mass = parameters.Mass,
+            Inertia = parameters.Mass * 3f,
             TopSpeed = 120f,
             FinalDrive = 3.4f,
             ClutchInertia = 0.2f,

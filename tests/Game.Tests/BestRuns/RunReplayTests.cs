@@ -51,7 +51,7 @@ public sealed class RunReplayTests : IDisposable
         var steps = RunCodec.Decode(RunCodec.Encode(recorder.Steps));
         Assert.True(System.Numerics.Vector3.Distance(start, car.transform.position) > 3f, $"{id}: the car hardly moved");
 
-        var replay = new GhostReplay(run, car.GetComponent<VehicleController>()!.spec, steps);
+        var replay = new GhostReplay(run, car.GetComponent<VehicleController>()!.parameters, steps);
         while (!replay.Finished)
             replay.Step(0.02f);
         var (x, z, angle) = replay.Pose;

@@ -168,19 +168,7 @@ public sealed class UIParkGameEnd : Component
     }
 
     /// <summary>Stores the level just finished as the level to play, for the mode given.</summary>
-    public static void RestoreFinishedLevel(int mode, AppValueController app)
-    {
-        if (mode == (int)AppValueController.GameModeList.TimeMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterTimeIndexText, PlayerPrefs.GetInt(app.ChapterTimeSaveIndexText));
-            PlayerPrefs.SetInt(app.LevelTimeIndexText, PlayerPrefs.GetInt(app.LevelTimeSaveIndexText));
-        }
-        else if (mode == (int)AppValueController.GameModeList.CareerMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterIndexText, PlayerPrefs.GetInt(app.ChapterSaveIndexText));
-            PlayerPrefs.SetInt(app.LevelIndexText, PlayerPrefs.GetInt(app.LevelSaveIndexText));
-        }
-    }
+    public static void RestoreFinishedLevel(int mode, AppValueController app) => ModeKeys.For(app, mode)?.RestoreFinished();
 
     private static void ReloadScene()
     {
