@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>The choice of game mode, with the player's progress in each: career stars, time-mode levels open, free drive.</summary>
 public sealed class UISelectCategory : Component

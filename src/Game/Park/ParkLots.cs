@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>One line of the lot table: the lot that a chapter of a mode is played on.</summary>
 [Serializable]

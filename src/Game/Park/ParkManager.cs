@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>
 /// The park scene's controller: sets the level up, runs the countdown and the game state every frame,

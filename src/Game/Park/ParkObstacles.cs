@@ -2,7 +2,7 @@ using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>One thing of an obstacle set: what it is, where it stands and (for a car) its paint.</summary>
 [Serializable]

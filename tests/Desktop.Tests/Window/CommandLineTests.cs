@@ -58,7 +58,7 @@ public sealed class CommandLineTests
         var run = DesktopProcess.RunHeadless("--vehicle-sheet");
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(LotPilot.Game.VehicleCatalogue.File.vehicles.Length, lines.Length);
+        Assert.Equal(LotPilot.Game.Content.Vehicles.VehicleCatalogue.File.vehicles.Length, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\S+\s+0-50\s+[\d.]+ s\s+brake50\s+[\d.]+ m\s+turn\s+[\d.]+ m\s+top\s+[\d.]+ kmh$", l.Trim()));
         Assert.StartsWith("Hatchback", lines[0]);
     }

@@ -138,8 +138,8 @@ public sealed class LevelDataTests : IDisposable
         Assert.Single(free);
         Assert.Single(free[0].levels);
         float Area(LotKind k) => k switch { LotKind.SurfaceLot => 64f * 52f, LotKind.CourtyardLot => 32f * 60f, _ => 120f * 90f };
-        Assert.Equal(LotPilot.Game.Lots.All.MaxBy(Area), ParkLots.For(2, 0));
-        Assert.Equal(LotPilot.Game.Lots.FreeModeLot, ParkLots.For(2, 0));
+        Assert.Equal(LotPilot.Game.Park.LotBuilders.Lots.All.MaxBy(Area), ParkLots.For(2, 0));
+        Assert.Equal(LotPilot.Game.Park.LotBuilders.Lots.FreeModeLot, ParkLots.For(2, 0));
 
         // Only the first level of each mode opens without a win; the unlock table opens the rest.
         Assert.Equal(["career:1:1 Tutorial", "time:1:1 Sprint", "free:1:1 Free drive"], Levels().Where(l => l.Level.LevelActive).Select(l => l.Id));

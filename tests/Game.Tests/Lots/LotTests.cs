@@ -6,7 +6,7 @@ namespace LotPilot.Game.Tests.Lots;
 
 public sealed class LotTests
 {
-    public static TheoryData<LotKind> Kinds => new(LotPilot.Game.Lots.All);
+    public static TheoryData<LotKind> Kinds => new(LotPilot.Game.Park.LotBuilders.Lots.All);
 
     private static GameTestHost Host()
     {
@@ -20,7 +20,7 @@ public sealed class LotTests
     public void A_lot_builds_with_its_anchors_bays_spawn_areas_and_loop(LotKind kind)
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(kind, LotDressing.Props);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(kind, LotDressing.Props);
         host.RunFrames(3);
 
         foreach (var name in new[] { LotAnchors.PlayerStart, LotAnchors.Overview, LotAnchors.Gate, LotAnchors.CameraPole, LotAnchors.PoliceSpot, LotAnchors.TrafficStart })
@@ -34,7 +34,7 @@ public sealed class LotTests
             Assert.True(Inside(lot.Drivable, bay), $"{kind}: bay {bay.Name} leaves the drivable area");
         foreach (var area in lot.SpawnAreas)
             Assert.True(Inside(lot.Bounds, area), $"{kind}: spawn area {area.Name} leaves the lot");
-        Assert.Equal(LotPilot.Game.Lots.TrafficCount(kind), lot.Root.GetComponentsInChildren<LotPilot.Vehicles.TrafficDriver>().Count(d => d.CompareTag(PropTemplates.TrafficTag)));
+        Assert.Equal(LotPilot.Game.Park.LotBuilders.Lots.TrafficCount(kind), lot.Root.GetComponentsInChildren<LotPilot.Vehicles.TrafficDriver>().Count(d => d.CompareTag(PropTemplates.TrafficTag)));
         // At rest nothing stands in the barrier's zone or the police car's, the player's car included.
         var barrier = Assert.Single(lot.Root.GetComponentsInChildren<SecurityAutomaticBarier>());
         var start = EngineObject.Instantiate(Resources.Load(PropTemplates.TrafficCar)!, lot.Anchor(LotAnchors.PlayerStart).position, lot.Anchor(LotAnchors.PlayerStart).rotation);
@@ -52,7 +52,7 @@ public sealed class LotTests
     public void Nothing_solid_stands_in_a_spawn_area_or_a_free_bay(LotKind kind)
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(kind, LotDressing.Props);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(kind, LotDressing.Props);
         Physics.SyncTransforms();
 
         foreach (var area in lot.SpawnAreas)
@@ -67,7 +67,7 @@ public sealed class LotTests
     public void The_traffic_loop_runs_clear_of_obstacles(LotKind kind)
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(kind);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(kind);
         Physics.SyncTransforms();
         var loop = lot.TrafficLoop;
         for (int i = 0; i < loop.Count; i++)
@@ -91,7 +91,7 @@ public sealed class LotTests
     public void Solid_things_are_obstacles_and_the_ground_is_not_and_lights_are_few(LotKind kind)
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(kind);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(kind);
 
         foreach (var c in lot.Root.GetComponentsInChildren<Collider>())
         {
@@ -117,7 +117,7 @@ public sealed class LotTests
     public void A_traffic_car_on_a_dressed_lot_drives_a_lap_of_the_loop()
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(LotKind.SurfaceLot, LotDressing.Props);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(LotKind.SurfaceLot, LotDressing.Props);
         var drivers = lot.Root.GetComponentsInChildren<LotPilot.Vehicles.TrafficDriver>().Where(d => d.CompareTag(PropTemplates.TrafficTag)).ToArray();
         host.RunFrames(1);
         Assert.All(drivers, d => Assert.Equal(lot.TrafficLoop.Count, d.waypoints.Count == 0 ? -1 : d.waypoints.Count));

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Startup;
 
 /// <summary>Builds the loading overlay that <see cref="UILoadingManager"/> shows and hides.</summary>
 public static class UILoadingScreen

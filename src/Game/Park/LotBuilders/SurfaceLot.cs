@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.LotBuilders;
 
 /// <summary>
 /// The open surface lot on a sunny day: 64 m by 52 m of asphalt in a ring of grass and trees, two outer

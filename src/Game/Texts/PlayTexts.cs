@@ -1,7 +1,7 @@
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Texts;
 
 /// <summary>
 /// The texts of the best runs, the ghost and the settings for every player, in the language the text

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Startup;
 
 /// <summary>The loading overlay that covers every scene change; it hides itself after a load, except where a scene hides it on its own.</summary>
 public sealed class UILoadingManager : Component

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Texts;
 
 /// <summary>
 /// The table of every text the screens show, in Turkish or English. The language is not a player

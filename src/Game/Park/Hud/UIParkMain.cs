@@ -4,7 +4,7 @@ using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Hud;
 
 /// <summary>The in-park HUD: captions, bay dots, sensor bars, fuel figure and the driving set-up of the level.</summary>
 public sealed class UIParkMain : Component

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Sound;
 
 /// <summary>
 /// Plays the game's short effects and its background music for the whole run. Effects go by index

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Hud;
 
 /// <summary>The HUD's engine-speed bar: the active player vehicle's RPM against its maximum.</summary>
 public sealed class UISpeedParent : Component

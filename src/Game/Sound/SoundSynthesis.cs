@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Sound;
 
 /// <summary>
 /// The game's sounds, synthesised in code: eight effects and two music loops, 22050 Hz mono. Each sound is

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Hud;
 
 /// <summary>
 /// The pace of the parking-sensor warning: like a car's own sensors, the beeps come faster as the

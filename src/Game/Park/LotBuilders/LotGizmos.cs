@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.LotBuilders;
 
 /// <summary>
 /// The level designer's view of a lot (F3): spawn areas in blue, free bays in green, the traffic

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.LotBuilders;
 
 /// <summary>The park environments a level can be played on.</summary>
 public enum LotKind

@@ -1,7 +1,7 @@
 using System.Globalization;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Startup;
 
 /// <summary>
 /// A level a designer (or a test) asked for on the command line: "career:C:L", "time:C:L" or "free",

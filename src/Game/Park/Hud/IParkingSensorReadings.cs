@@ -1,4 +1,4 @@
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Hud;
 
 /// <summary>
 /// The four corner readings of a vehicle's parking sensors, as the HUD shows them: the distance to the

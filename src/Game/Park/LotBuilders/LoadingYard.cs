@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.LotBuilders;
 
 /// <summary>
 /// The loading yard in the late afternoon, the largest lot (free mode plays here): 120 m by 90 m of

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.LotBuilders;
 
 /// <summary>
 /// The courtyard lot at dusk: 32 m by 60 m between an old brick block (west), an office block (east)

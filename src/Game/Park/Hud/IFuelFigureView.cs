@@ -1,4 +1,4 @@
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Hud;
 
 /// <summary>A popup that shows the fuel figure too and wants refreshing when the HUD re-reads the tank (the fuel popup).</summary>
 public interface IFuelFigureView

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Startup;
 
 /// <summary>The start scene's forwarder: on its first frame it opens the menu, or the level a designer asked for.</summary>
 public sealed class StartScene : Component

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.LotBuilders;
 
 /// <summary>
 /// The lots' procedural pictures: asphalt, worn paint, concrete, brick, facades with windows, grass,

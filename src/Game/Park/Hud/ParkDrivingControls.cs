@@ -2,7 +2,7 @@ using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Hud;
 
 /// <summary>
 /// The vehicle package's on-screen driving controls, laid out around the park HUD: pedals and the
