@@ -13,7 +13,7 @@ namespace LotPilot.LotPreview;
 /// A developer's viewer for the lots, kept out of the shipped program: opens a window on one lot with
 /// its props and traffic, from a fixed camera, runs a number of frames as fast as it can and reports
 /// the frame rate, optionally writing a screenshot of the last frame.
-/// Usage: LotPilot.LotPreview [--lot 0|1|2] [--view overview|drive|gate|aisle|sky] [--quality 0|1|2]
+/// Usage: LotPilot.LotPreview [--lot 0..5] [--variant day|night] [--view overview|drive|gate|aisle|sky] [--quality 0|1|2]
 ///        [--window WxH] [--frames N] [--screenshot PATH] [--gizmos on] [--strip lights,shadows,fog]
 /// </summary>
 public static class Program
@@ -21,6 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var kind = LotKind.LoadingYard;
+        var variant = LotVariant.Day;
         string view = "overview";
         int quality = 1, frames = 200, width = 1280, height = 720;
         string? screenshot = null;
@@ -33,6 +34,7 @@ public static class Program
             {
                 case "--lot": kind = (LotKind)int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--view": view = v; break;
+                case "--variant": variant = Enum.Parse<LotVariant>(v, ignoreCase: true); break;
                 case "--quality": quality = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--screenshot": screenshot = v; break;
@@ -62,7 +64,7 @@ public static class Program
         runtime.Rendering.ShowGizmos = gizmos;
         runtime.Log.AddSink((level, message) => Console.WriteLine($"[{level}] {message}"));
         PropTemplates.Register(runtime.Resources);
-        runtime.Scenes.Register(50, "LotPreview", _ => BuildScene(kind, view, strip));
+        runtime.Scenes.Register(50, "LotPreview", _ => BuildScene(kind, variant, view, strip));
         SceneManager.LoadScene(50);
 
         var clock = Stopwatch.StartNew();
@@ -94,12 +96,12 @@ public static class Program
     }
 
     /// <param name="strip">What to leave out, to see what costs the frame time: "lights", "shadows", "fog".</param>
-    private static void BuildScene(LotKind kind, string view, string strip)
+    private static void BuildScene(LotKind kind, LotVariant variant, string view, string strip)
     {
         var park = new GameObject("ParkManager").AddComponent<ParkManager>();
         ParkManager.Instance = park;
         park.AIBodyMatList = PropTemplates.TrafficPaintList();
-        var lot = Lots.Build(kind, LotDressing.Props);
+        var lot = Lots.Build(kind, LotDressing.Props, variant);
         foreach (var light in lot.Root.GetComponentsInChildren<Light>())
         {
             if (strip.Contains("lights") && light.type == LightType.Point)
