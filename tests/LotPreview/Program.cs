@@ -51,6 +51,9 @@ public static class Program
             }
         }
 
+        if (args.Contains("--layout"))
+            return DumpLayouts();
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "LotPilot lot preview");
         if (!Raylib.IsWindowReady())
@@ -92,6 +95,27 @@ public static class Program
         renderer.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>
+    /// Prints every lot's bays, spawn areas, anchors and traffic loop as JSON lines, headless: the
+    /// level designer's tools place levels from it.
+    /// </summary>
+    private static int DumpLayouts()
+    {
+        static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        foreach (var kind in Lots.All)
+        {
+            using var host = new LotPilot.Engine.Testing.GameTestHost();
+            var lot = Lots.Build(kind);
+            var bays = string.Join(",", lot.Bays.Select(b => $"{{\"name\":\"{b.Name}\",\"x\":{F(b.Center.X)},\"z\":{F(b.Center.Z)},\"w\":{F(b.Size.X)},\"l\":{F(b.Size.Y)},\"yaw\":{F(b.Yaw)}}}"));
+            var spawns = string.Join(",", lot.SpawnAreas.Select(b => $"{{\"name\":\"{b.Name}\",\"x\":{F(b.Center.X)},\"z\":{F(b.Center.Z)},\"w\":{F(b.Size.X)},\"l\":{F(b.Size.Y)},\"yaw\":{F(b.Yaw)}}}"));
+            var anchors = string.Join(",", lot.Anchors.Select(a => $"\"{a.Key}\":{{\"x\":{F(a.Value.position.X)},\"z\":{F(a.Value.position.Z)},\"yaw\":{F(a.Value.eulerAngles.Y)}}}"));
+            var loop = string.Join(",", lot.TrafficLoop.Select(t => $"[{F(t.position.X)},{F(t.position.Z)}]"));
+            Console.WriteLine($"{{\"lot\":\"{kind}\",\"bays\":[{bays}],\"spawns\":[{spawns}],\"anchors\":{{{anchors}}},\"loop\":[{loop}]}}");
+        }
+
         return 0;
     }
 

@@ -133,11 +133,16 @@ public sealed class LevelDataTests : IDisposable
         var career = _catalogue.gameModeCategory[0].chapters;
         var time = _catalogue.gameModeCategory[1].chapters;
         var free = _catalogue.gameModeCategory[2].chapters;
-        Assert.True(career.Length >= 3 && career.All(c => c.levels.Length == 10), "career: three chapters of ten");
-        Assert.True(time.Length >= 2 && time.All(c => c.levels.Length == 10), "time mode: two chapters of ten");
+        Assert.True(career.Length == 10 && career.All(c => c.levels.Length == 10), "career: ten chapters of ten");
+        Assert.True(time.Length == 5 && time.All(c => c.levels.Length == 10), "time mode: five chapters of ten");
         Assert.Single(free);
         Assert.Single(free[0].levels);
-        float Area(LotKind k) => k switch { LotKind.SurfaceLot => 64f * 52f, LotKind.CourtyardLot => 32f * 60f, _ => 120f * 90f };
+        float Area(LotKind k)
+        {
+            var d = LotPilot.Game.Lots.Build(k).Drivable;
+            return d.size.X * d.size.Y;
+        }
+
         Assert.Equal(LotPilot.Game.Lots.All.MaxBy(Area), ParkLots.For(2, 0));
         Assert.Equal(LotPilot.Game.Lots.FreeModeLot, ParkLots.For(2, 0));
 
