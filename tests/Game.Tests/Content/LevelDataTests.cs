@@ -170,6 +170,36 @@ public sealed class LevelDataTests : IDisposable
 
     private string? Named(Template? t) => t is null ? null : _host.Runtime.Resources.TemplatePaths.FirstOrDefault(p => _host.Runtime.Resources.Find(p) == _host.Runtime.Resources.FindById(t.instanceID));
 
+    /// <summary>
+    /// Two levels of a chapter are the same layout when they start in the same place and put the same
+    /// bays among the same things: a copied level line that was never changed.
+    /// </summary>
+    [Fact]
+    public void No_two_levels_of_a_chapter_share_a_layout()
+    {
+        static string V(System.Numerics.Vector3 v) => $"{v.X:0.##},{v.Z:0.##}";
+        string Things(int chapter, string name) => name.Length == 0 ? ""
+            : string.Join(";", ParkObstacles.Find($"{ParkObstacles.PathPrefix}Chapter{chapter + 1}/{name}")?.items.Select(i => $"{i.kind}@{i.x:0.#},{i.z:0.#}").Order() ?? Enumerable.Empty<string>());
+        var problems = new List<string>();
+        foreach (var group in Levels().Where(l => l.Mode != 2).GroupBy(l => (l.Mode, l.Chapter)))
+        {
+            var seen = new Dictionary<string, string>();
+            foreach (var (id, _, chapter, _, level) in group)
+            {
+                var bays = level.parks.Length > 0
+                    ? string.Join("|", level.parks.Select(p => $"{V(p.FinishPosition)}/{p.FinishRotation.Y:0}/{Things(chapter, p.ObstaclesName)}"))
+                    : $"{V(level.FinishPosition)}/{level.FinishRotation.Y:0}/{Things(chapter, level.ObstaclesName)}";
+                string key = $"{V(level.StartPosition)}/{level.StartRotation.Y:0}/{bays}/{level.bonusEkstras.Length}";
+                if (seen.TryGetValue(key, out var other))
+                    problems.Add($"{id} is the same layout as {other}");
+                else
+                    seen[key] = id;
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
     [Fact]
     public void Rewards_are_positive_and_rewards_and_times_rise_within_each_chapter()
     {
