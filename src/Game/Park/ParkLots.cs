@@ -9,7 +9,10 @@ public sealed class ParkLotEntry
     /// <summary>The game mode (0 career, 1 time, 2 free).</summary>
     public int mode;
 
-    /// <summary>The chapter number as players count it (1 is the first), the same number as the obstacle folder's.</summary>
+    /// <summary>
+    /// The chapter number as players count it (1 is the first), the same number as the obstacle folder's;
+    /// for free mode, which has one chapter, the number of its free level: one free level per lot.
+    /// </summary>
     public int chapter;
 
     /// <summary>A <see cref="LotKind"/> by name.</summary>
@@ -28,7 +31,10 @@ public sealed class ParkLotTable
     /// <summary>The lot of a chapter that the table does not name (a chapter added before its lot was chosen).</summary>
     public string fallback = nameof(LotKind.SurfaceLot);
 
-    /// <summary>The lot that a chapter of a mode is played on; <paramref name="chapterIndex"/> counts from 0.</summary>
+    /// <summary>
+    /// The lot that a chapter of a mode is played on; <paramref name="chapterIndex"/> counts from 0. For
+    /// free mode it is the free level's index.
+    /// </summary>
     public LotKind For(int mode, int chapterIndex) => Entry(mode, chapterIndex) is { } e ? ParkLots.Parse(e.lot) : ParkLots.Parse(fallback);
 
     /// <summary>The time of day a chapter of a mode is played in; a chapter the table does not name is by day.</summary>
@@ -36,8 +42,7 @@ public sealed class ParkLotTable
 
     private ParkLotEntry? Entry(int mode, int chapterIndex)
     {
-        // Free mode has one chapter; whatever chapter index is stored, it drives on that chapter's lot.
-        int chapter = mode == (int)AppValueController.GameModeList.FreeMode ? 1 : chapterIndex + 1;
+        int chapter = chapterIndex + 1;
         foreach (var entry in lots)
         {
             if (entry.mode == mode && entry.chapter == chapter)
@@ -100,6 +105,7 @@ public static class ParkLots
         {
             (int)AppValueController.GameModeList.CareerMode => PlayerPrefs.GetInt(app?.ChapterIndexText ?? "ChapterIndex"),
             (int)AppValueController.GameModeList.TimeMode => PlayerPrefs.GetInt(app?.ChapterTimeIndexText ?? "ChapterTimeIndex"),
+            (int)AppValueController.GameModeList.FreeMode => FreeDrive.StoredLevelIndex(),
             _ => 0,
         };
         variant = Table.VariantFor(mode, chapter);

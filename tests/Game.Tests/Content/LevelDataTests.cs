@@ -96,10 +96,10 @@ public sealed class LevelDataTests : IDisposable
             Assert.True(_host.Runtime.Resources.Find(m.Groups[1].Value) is not null, $"No template is registered as '{m.Groups[1].Value}'.");
 
         var problems = new List<string>();
-        foreach (var (id, mode, chapter, _, level) in Levels())
+        foreach (var (id, mode, chapter, index, level) in Levels())
         {
-            var lot = ParkLots.For(mode, chapter);
-            if (!ParkLots.Table.lots.Any(e => e.mode == mode && e.chapter == (mode == 2 ? 1 : chapter + 1)))
+            var lot = ParkLots.For(mode, mode == 2 ? index : chapter);
+            if (!ParkLots.Table.lots.Any(e => e.mode == mode && e.chapter == (mode == 2 ? index : chapter) + 1))
                 problems.Add($"{id}: the lot table names no lot for its chapter");
             foreach (var template in new[] { level.BonusVehicle, level.ParkTriggerControllerEkstra }.Concat(level.bonusEkstras.Select(e => e.EkstraObject)))
             {
@@ -136,7 +136,9 @@ public sealed class LevelDataTests : IDisposable
         Assert.True(career.Length == 10 && career.All(c => c.levels.Length == 10), "career: ten chapters of ten");
         Assert.True(time.Length == 5 && time.All(c => c.levels.Length == 10), "time mode: five chapters of ten");
         Assert.Single(free);
-        Assert.Single(free[0].levels);
+        // Free drive on every lot: one free level per lot, each on its own lot, all open from the start.
+        Assert.Equal(LotPilot.Game.Lots.All.Order(), Enumerable.Range(0, free[0].levels.Length).Select(l => ParkLots.For(2, l)).Order());
+        Assert.All(free[0].levels, l => Assert.True(l.LevelActive, l.LevelName));
         float Area(LotKind k)
         {
             var d = LotPilot.Game.Lots.Build(k).Drivable;
@@ -147,7 +149,7 @@ public sealed class LevelDataTests : IDisposable
         Assert.Equal(LotPilot.Game.Lots.FreeModeLot, ParkLots.For(2, 0));
 
         // Only the first level of each mode opens without a win; the unlock table opens the rest.
-        Assert.Equal(["career:1:1 Tutorial", "time:1:1 Sprint", "free:1:1 Free drive"], Levels().Where(l => l.Level.LevelActive).Select(l => l.Id));
+        Assert.Equal(["career:1:1 Tutorial", "time:1:1 Sprint"], Levels().Where(l => l.Mode != 2 && l.Level.LevelActive).Select(l => l.Id));
         var tutorial = career[0].levels[0];
         Assert.True(tutorial.GameIntro && tutorial.LevelIntroTextIndex == 0);
 

@@ -88,6 +88,37 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    public static TheoryData<int> FreeLevels()
+    {
+        var data = new TheoryData<int>();
+        using var host = new GameTestHost();
+        GameBootstrap.Install(host.Runtime);
+        for (int l = 0; l < GameContent.BuiltInCatalogue().gameModeCategory[2].chapters[0].levels.Length; l++)
+            data.Add(l + 1);
+        return data;
+    }
+
+    /// <summary>Each lot's free drive starts on that lot, on a clear start, and drives off without a crash.</summary>
+    [Theory]
+    [MemberData(nameof(FreeLevels))]
+    public void Free_drive_starts_clear_on_its_own_lot(int level)
+    {
+        Start($"free:{level}");
+        _host.RunSeconds(1f);
+        var record = M.currentLevelData;
+        Assert.Equal(ParkLots.Table.For(2, level - 1), EngineObject.FindObjectsOfType<LotGizmos>().Single().layout!.Kind);
+        var car = M.CurrentVehicle!;
+        var entries = VehicleCatalogue.Entries;
+        var start = new LotArea("Start", record.StartPosition, new Vector2(entries.Max(e => e.Physics.Width), entries.Max(e => e.Physics.Length)), record.StartRotation.Y);
+        Assert.Null(Blocked(start, 0f, c => !c.transform.IsChildOf(car.transform)));
+        _host.Press(KeyCode.Alpha1);
+        _host.KeyDown(KeyCode.W);
+        _host.RunSeconds(2f);
+        _host.KeyUp(KeyCode.W);
+        Assert.False(M.GamePauseActive, $"free:{level} '{record.LevelName}': the drive ended");
+        Assert.True(VehicleBridge.Speed(car) > 5f, $"free:{level} '{record.LevelName}': the car did not drive off");
+    }
+
     public static TheoryData<int> TimeChapters()
     {
         var data = new TheoryData<int>();
