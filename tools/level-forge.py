@@ -37,7 +37,7 @@ CHAPTERS = [
      ["row-tight", "row-trolleys", "row2", "row-traffic", "drift", "row2-tight", "row-gate", "row3-tight", "row3-traffic", "row4-traffic"]),
     (0, 10, "CarParkDeck", "", "Top deck",
      ["deck-tight", "deck-gate", "deck2-tight", "deck-traffic", "deck2-gate", "deck3", "deck-tight-traffic", "deck3-tight", "deck3-gate-traffic", "deck4-traffic"]),
-    (1, 3, "CityStreet", "", "Street sprints",
+    (1, 3, "CityStreet", "Rain", "Street sprints",
      ["kerb", "kerb", "kerb-tight", "kerb", "kerb-tight", "kerb2", "kerb", "kerb2-tight", "kerb2", "kerb3"]),
     (1, 4, "SupermarketLot", "Night", "Late shopping",
      ["row", "row", "row-trolleys", "row-tight", "row", "row2", "row-tight", "row2", "row2-tight", "row3"]),

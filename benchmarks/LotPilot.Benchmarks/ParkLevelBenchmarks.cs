@@ -7,8 +7,8 @@ namespace LotPilot.Benchmarks;
 
 /// <summary>
 /// One headless frame of a park level as the game sets it up: the first lesson with its tutorial
-/// open, and the busiest traffic levels of the new lots with their traffic awake and driving. The
-/// target is nothing allocated in a steady frame.
+/// open, the busiest traffic levels of the new lots with their traffic awake and driving, and a level
+/// in the rain. The target is nothing allocated in a steady frame.
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
@@ -16,7 +16,7 @@ public class ParkLevelFrameBenchmarks
 {
     private GameTestHost _host = null!;
 
-    [Params("career:1:1", "career:1:9", "career:4:10", "career:9:10", "career:10:10")]
+    [Params("career:1:1", "career:1:9", "career:4:10", "career:9:10", "career:10:10", "time:3:10")]
     public string Level { get; set; } = "";
 
     [GlobalSetup]

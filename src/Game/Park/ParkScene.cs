@@ -118,6 +118,11 @@ public static class ParkScene
         manager.parkSceneData.ParkTriggerController = runtime.Resources.Find(BayTemplatePath);
         if (variant == LotVariant.Night)
             manager.gameObject.AddComponent<NightHeadlights>();
+        if (variant == LotVariant.Rain)
+        {
+            manager.gameObject.AddComponent<WetGrip>();
+            RainCurtain.AddTo(cameraObject);
+        }
     }
 
     /// <summary>The park's HUD as the player sees it: the canvas with its screen layers, the gear lever in its slot and the on-screen driving controls.</summary>

@@ -91,6 +91,9 @@ public sealed class VehicleDynamics
 
     public bool SteeringHelper { get; set; }
 
+    /// <summary>The road's share of the tyres' grip: 1 on dry asphalt, less on a wet one.</summary>
+    public float SurfaceGrip { get; set; } = 1f;
+
     /// <summary>Share (0..1) of the angle between travel and heading removed every 20 ms.</summary>
     public float SteerHelperLinearStrength { get; set; }
 
@@ -260,8 +263,9 @@ public sealed class VehicleDynamics
         float toRear = wheelbase / 2f + s.CenterOfMassForward;
         float frontLoad = mass * Gravity * toRear / wheelbase / 2f;
         float rearLoad = mass * Gravity * toFront / wheelbase / 2f;
-        float frontGrip = s.FrontGrip * behavior.FrontGripScale;
-        float rearGrip = s.RearGrip * behavior.RearGripScale;
+        float surface = Math.Clamp(SurfaceGrip, 0.1f, 1f);
+        float frontGrip = s.FrontGrip * behavior.FrontGripScale * surface;
+        float rearGrip = s.RearGrip * behavior.RearGripScale * surface;
         float frontStiffness = s.FrontCorneringStiffness * behavior.FrontStiffnessScale;
         float rearStiffness = s.RearCorneringStiffness * behavior.RearStiffnessScale;
         float handbrakeGrip = behavior.HandbrakeGrip ?? s.HandbrakeGrip;

@@ -23,6 +23,7 @@ public sealed class ParkLevelWindowTests : IDisposable
     [InlineData("career:7:1", "the surface lot at night", true)]
     [InlineData("career:8:1", "the city street at night", true)]
     [InlineData("career:9:1", "the supermarket at night", true)]
+    [InlineData("time:3:1", "the city street in the rain", false)]
     public void A_level_draws_its_lot_its_cars_and_the_hud(string level, string lot, bool night)
     {
         var shot = _data.File("level.png");

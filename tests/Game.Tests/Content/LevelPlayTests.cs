@@ -178,6 +178,29 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal("high", car.GetComponentInChildren<VehicleFakeLight>()!.State);
     }
 
+    /// <summary>
+    /// A rainy chapter, from the lot table to the tyres: the player's own vehicle and the level's traffic
+    /// grip less, and the rain before the camera falls.
+    /// </summary>
+    [Fact]
+    public void A_rainy_level_wets_every_vehicle_and_its_rain_falls()
+    {
+        var entry = Array.Find(ParkLots.Table.lots, e => e.variant == nameof(LotVariant.Rain));
+        Assert.NotNull(entry);
+        string mode = entry.mode == 0 ? "career" : "time";
+        var levels = GameContent.BuiltInCatalogue().gameModeCategory[entry.mode].chapters[entry.chapter - 1].levels;
+        int withTraffic = Array.FindIndex(levels, l => l.bonusEkstras.Any(e => e.BonusEkstraName == "Traffic car"));
+        Start($"{mode}:{entry.chapter}:{(withTraffic < 0 ? 0 : withTraffic) + 1}");
+        _host.RunSeconds(1f);
+
+        Assert.Equal(LotPilot.Game.Lots.WetGrip, M.CurrentVehicle!.GetComponent<LotPilot.Vehicles.VehicleController>()!.surfaceGrip);
+        Assert.All(EngineObject.FindObjectsOfType<LotPilot.Vehicles.TrafficDriver>(includeInactive: true), d => Assert.Equal(LotPilot.Game.Lots.WetGrip, d.vehicle.surfaceGrip));
+        var streaks = GameObject.Find("Streaks")!.transform;
+        float before = streaks.localPosition.Y;
+        _host.RunFrames(5);
+        Assert.NotEqual(before, streaks.localPosition.Y);
+    }
+
     /// <summary>Sets the level up as the park does and measures it; returns what is wrong and the steady drive's seconds.</summary>
     private (List<string> Problems, float Estimate) Check(string id)
     {

@@ -137,6 +137,21 @@ public sealed class LotTests
     }
 
     [Fact]
+    public void In_the_rain_the_asphalt_is_wet_puddles_lie_and_the_sun_is_behind_cloud()
+    {
+        using var host = Host();
+        var day = LotPilot.Game.Lots.Build(LotKind.CityStreet);
+        var wet = LotPilot.Game.Lots.Build(LotKind.CityStreet, LotDressing.Scenery, LotVariant.Rain);
+        float Smoothness(LotLayout lot) => lot.Root.GetComponentsInChildren<MeshRenderer>().Single(r => r.material?.name == "Asphalt").material!.smoothness;
+        float Sun(LotLayout lot) => lot.Root.GetComponentsInChildren<Light>().Single(l => l.type == LightType.Directional).intensity;
+
+        Assert.True(Smoothness(wet) > Smoothness(day) + 0.3f, "the wet asphalt does not shine");
+        Assert.Contains(wet.Root.GetComponentsInChildren<MeshRenderer>(), r => r.material?.name == "Puddle");
+        Assert.DoesNotContain(day.Root.GetComponentsInChildren<MeshRenderer>(), r => r.material?.name == "Puddle");
+        Assert.True(Sun(wet) < Sun(day) * 0.6f);
+    }
+
+    [Fact]
     public void A_traffic_car_on_a_dressed_lot_drives_a_lap_of_the_loop()
     {
         using var host = Host();

@@ -64,6 +64,16 @@ internal sealed class LotKit
         TrailerBody = Mat("TrailerBody", new Color(0.93f, 0.93f, 0.94f), LotArt.Cladding, 0.35f);
         _farTrees = [Mat("BarkFar", Bark.color, LotArt.Bark, 0.05f), Mat("LeavesFar", Leaves.color, LotArt.Foliage, 0.08f), Mat("LeavesDarkFar", LeavesDark.color, LotArt.Foliage, 0.08f)];
 
+        if (Wet)
+        {
+            // Wet asphalt is darker and shines: the highlights show the water on it.
+            Asphalt.color = new Color(0.62f, 0.63f, 0.66f);
+            Asphalt.smoothness = 0.62f;
+            AsphaltPatch.color = new Color(0.6f, 0.61f, 0.64f);
+            AsphaltPatch.smoothness = 0.62f;
+            Concrete.smoothness = 0.35f;
+        }
+
         Trunk = MeshFactory.Cylinder(0.16f, 1f, 7);
         Crown = MeshFactory.Sphere(1f, 8);
         Pole = MeshFactory.Cylinder(0.09f, 1f, 8);
@@ -76,6 +86,9 @@ internal sealed class LotKit
 
     /// <summary>After dark the lamps carry the lights, the windows glow and the sun gives way to a faint moon.</summary>
     public bool Night => Variant == LotVariant.Night;
+
+    /// <summary>In the rain the asphalt is dark and glossy, puddles lie about and the sky is one grey.</summary>
+    public bool Wet => Variant == LotVariant.Rain;
     public GameObject Root { get; }
 
     public Material Asphalt { get; }
@@ -394,6 +407,20 @@ internal sealed class LotKit
         Batch(_pool).Add(UnitPlane, new Vector3(at.X, StainY + 0.002f, at.Z), Quaternion.Identity, new Vector3(radius * 2f, 1f, radius * 2f));
     }
 
+    /// <summary>Puddles on the asphalt: dark, glossy, soft-edged pools scattered with the lot's seed.</summary>
+    public void Puddles(PlaneBounds area, int count)
+    {
+        var water = Mat("Puddle", new Color(0.2f, 0.22f, 0.26f, 0.75f), LotArt.Stain, 0.95f);
+        water.transparent = true;
+        var b = Batch(water);
+        for (int i = 0; i < count; i++)
+        {
+            var c = RandomPoint(area);
+            float size = 1.2f + Rng.NextFloat() * 2.6f;
+            b.Add(UnitPlane, new Vector3(c.X, StainY + 0.001f, c.Z), VectorMath.Euler(0f, Rng.NextFloat() * 360f, 0f), new Vector3(size, 1f, size * (0.5f + Rng.NextFloat() * 0.4f)));
+        }
+    }
+
     /// <summary>A point light, unless the lot already has its share of lights.</summary>
     public Light? PointLight(string name, Vector3 at, Color color, float intensity, float range)
     {
@@ -526,6 +553,14 @@ internal sealed class LotKit
 
     public void Sky(Color top, Color horizon, Color ambient, Color fog, float fogStart, float fogEnd)
     {
+        if (Wet)
+        {
+            // One low grey cloud: flat light, no blue, the distance lost in the rain.
+            (top, horizon, ambient, fog) = (new Color(0.44f, 0.47f, 0.52f), new Color(0.64f, 0.66f, 0.69f), new Color(0.5f, 0.52f, 0.56f), new Color(0.58f, 0.6f, 0.63f));
+            fogStart *= 0.55f;
+            fogEnd *= 0.6f;
+        }
+
         if (Night)
         {
             // A clear night over a town: deep blue overhead, the town's orange glow low down, and dark
@@ -549,6 +584,8 @@ internal sealed class LotKit
     {
         if (Night)
             (pitch, color, intensity) = (38f, new Color(0.55f, 0.64f, 0.9f), 0.16f);
+        if (Wet)
+            (pitch, color, intensity) = (62f, new Color(0.86f, 0.89f, 0.95f), intensity * 0.5f);
         var go = GameObject.Create("Sun", Root.transform);
         go.tag = NonObstacleTag;
         go.transform.localRotation = VectorMath.Euler(pitch, yaw, 0f);
@@ -563,6 +600,8 @@ internal sealed class LotKit
     /// <summary>Emits every batch as a renderer and returns what the lot offers.</summary>
     public LotLayout Finish(PlaneBounds bounds, PlaneBounds drivable)
     {
+        if (Wet)
+            Puddles(drivable, 34);
         var art = GameObject.Create("Art", Root.transform).transform;
         foreach (var m in _order)
         {

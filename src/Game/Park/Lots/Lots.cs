@@ -21,6 +21,9 @@ public enum LotVariant
 
     /// <summary>After dark: lamps lit and casting light, windows glowing, headlights on.</summary>
     Night = 1,
+
+    /// <summary>In the rain: an overcast sky, wet asphalt with puddles, falling rain and less grip.</summary>
+    Rain = 2,
 }
 
 /// <summary>
@@ -33,6 +36,9 @@ public static class Lots
 
     /// <summary>The lots that have a night variant; the courtyard is at dusk already and the deck is lit inside.</summary>
     public static IReadOnlyList<LotKind> WithNight { get; } = [LotKind.SurfaceLot, LotKind.CityStreet, LotKind.SupermarketLot];
+
+    /// <summary>The share of the tyres' grip left on a wet lot: a stop from 50 km/h takes about an eighth more room, a hurried turn slides.</summary>
+    public const float WetGrip = 0.75f;
 
     /// <summary>The lot that free mode drives on: the largest.</summary>
     public const LotKind FreeModeLot = LotKind.LoadingYard;
