@@ -421,7 +421,8 @@ public sealed class ParkManager : Component
         }
 
         FreeModeActiveCheck = true;
-        TakeLevel(GameCategoryIndex, 0, 0);
+        // One free level per lot: the player's choice of lot picks the level, and with it the start.
+        TakeLevel(GameCategoryIndex, 0, FreeDrive.StoredLevelIndex());
         foreach (var go in FreeModeActiveDeactiveList)
         {
             if (go != null)

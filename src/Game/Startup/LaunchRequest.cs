@@ -42,6 +42,13 @@ public sealed class LaunchRequest
             return true;
         }
 
+        // "free:N" drives the free level of lot N, as the mode screen's choice of lot would.
+        if (parts.Length == 2 && parts[0] == "free" && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int lot) && lot >= 1)
+        {
+            request = new LaunchRequest(AppValueController.GameModeList.FreeMode, 0, lot - 1);
+            return true;
+        }
+
         if (parts.Length == 3 && (parts[0] == "career" || parts[0] == "time")
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int c) && c >= 1
             && int.TryParse(parts[2], NumberStyles.None, CultureInfo.InvariantCulture, out int l) && l >= 1)
@@ -51,7 +58,7 @@ public sealed class LaunchRequest
             return true;
         }
 
-        error = $"'--level {text}' is not a level: use career:CHAPTER:LEVEL, time:CHAPTER:LEVEL (numbers from 1) or free.";
+        error = $"'--level {text}' is not a level: use career:CHAPTER:LEVEL, time:CHAPTER:LEVEL (numbers from 1) free or free:LOT.";
         return false;
     }
 
@@ -63,7 +70,7 @@ public sealed class LaunchRequest
         {
             AppValueController.GameModeList.CareerMode => "career:" + numbers,
             AppValueController.GameModeList.TimeMode => "time:" + numbers,
-            AppValueController.GameModeList.FreeMode => "free",
+            AppValueController.GameModeList.FreeMode => level == 0 ? "free" : string.Create(CultureInfo.InvariantCulture, $"free:{level + 1}"),
             _ => string.Create(CultureInfo.InvariantCulture, $"mode {category} level {numbers}"),
         };
     }
@@ -97,14 +104,17 @@ public sealed class LaunchRequest
             return false;
         // A quick start on a fresh store starts from the same first-run values as the menu would write.
         MenuManager.WriteFirstRunValues();
-        if (Mode != AppValueController.GameModeList.FreeMode && LevelCatalogue.At(catalogue, (int)Mode, Chapter, Level) is null)
+        if (LevelCatalogue.At(catalogue, (int)Mode, Chapter, Level) is null)
         {
             Debug.LogError($"There is no {Mode} level {Chapter + 1}:{Level + 1} in the catalogue; opening the menu instead.");
             return false;
         }
 
         PlayerPrefs.SetInt(app.GameModeCategoryIndexText, (int)Mode);
-        ModeKeys.For(app, (int)Mode)?.Write(Chapter, Level);
+        if (ModeKeys.For(app, (int)Mode) is { } keys)
+            keys.Write(Chapter, Level);
+        else
+            PlayerPrefs.SetInt(FreeDrive.LevelIndexKey, Level);
 
         MenuManager.ChooseStandInFirstCar();
         if (SensorWall is float gap)

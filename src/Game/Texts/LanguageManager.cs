@@ -285,6 +285,9 @@ public sealed class LanguageManager : Component
     public string ComingSoonText = "";
     public string FreeModeInfoText = "";
 
+    /// <summary>The lots' names by <see cref="LotKind"/>, for the free drive's choice of lot.</summary>
+    public string[] LotNameTexts = [];
+
     /// <summary>True while the texts are the Turkish ones.</summary>
     public bool IsTurkish => PlayerPrefs.GetString(LanguageKey).Contains("tr", StringComparison.Ordinal);
 
@@ -320,5 +323,8 @@ public sealed class LanguageManager : Component
         NoText = turkish ? "HAYIR" : "NO";
         ComingSoonText = turkish ? "YAKINDA" : "COMING SOON";
         FreeModeInfoText = turkish ? "SÜRE YOK, PARK YERİ YOK: SERBESTÇE SÜR" : "NO CLOCK, NO BAY: JUST DRIVE";
+        LotNameTexts = turkish
+            ? ["AÇIK OTOPARK", "AVLU", "YÜKLEME SAHASI", "CADDE", "MARKET", "KATLI OTOPARK"]
+            : ["SURFACE LOT", "COURTYARD", "LOADING YARD", "CITY STREET", "SUPERMARKET", "CAR PARK DECK"];
     }
 }

@@ -11,7 +11,7 @@ public sealed class CommandLineTests
     [InlineData("--window", "big", "--window")]
     [InlineData("--ads", "sometimes", "--ads")]
     [InlineData("--level", "career:x", "career:x")]
-    [InlineData("--level", "career:9:99", "'--level career:9:99' names no level: career has 3 chapters")]
+    [InlineData("--level", "career:9:99", "'--level career:9:99' names no level: career has 10 chapters")]
     [InlineData("--level", "time:0:1", "'--level time:0:1' is not a level")]
     [InlineData("--level", "bogus", "'--level bogus' is not a level")]
     [InlineData("--bogus", "1", "Unknown option '--bogus'")]

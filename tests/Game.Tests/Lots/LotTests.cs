@@ -107,10 +107,48 @@ public sealed class LotTests
 
         var lights = lot.Root.GetComponentsInChildren<Light>();
         Assert.Single(lights, l => l.type == LightType.Directional);
-        // Daylight lots light nothing but the sun; the courtyard at dusk has its lamps.
-        Assert.InRange(lights.Count(l => l.type == LightType.Point), kind == LotKind.CourtyardLot ? 2 : 0, kind == LotKind.CourtyardLot ? 4 : 0);
+        // Daylight lots light nothing but the sun; the courtyard at dusk has its lamps, the covered deck its ceiling lights.
+        bool lit = kind is LotKind.CourtyardLot or LotKind.CarParkDeck;
+        Assert.InRange(lights.Count(l => l.type == LightType.Point), lit ? 2 : 0, lit ? LotKit.MaxPointLights : 0);
         // Every material is batched into one mesh, so the whole lot stays a few dozen draws.
         Assert.InRange(lot.Root.GetComponentsInChildren<MeshRenderer>().Length, 10, 40);
+    }
+
+    public static TheoryData<LotKind> NightKinds => new(LotPilot.Game.Park.LotBuilders.Lots.WithNight);
+
+    [Theory]
+    [MemberData(nameof(NightKinds))]
+    public void At_night_the_sky_is_dark_the_sun_faint_and_lamps_carry_the_light(LotKind kind)
+    {
+        using var host = Host();
+        var day = LotPilot.Game.Park.LotBuilders.Lots.Build(kind);
+        float daySun = day.Root.GetComponentsInChildren<Light>().Single(l => l.type == LightType.Directional).intensity;
+        var daySky = RenderSettings.Current.skyTop;
+        var night = LotPilot.Game.Park.LotBuilders.Lots.Build(kind, LotDressing.Scenery, LotVariant.Night);
+        var lights = night.Root.GetComponentsInChildren<Light>();
+
+        Assert.True(lights.Single(l => l.type == LightType.Directional).intensity < daySun * 0.3f, $"{kind}: the night's moon is no dimmer than the sun");
+        var sky = RenderSettings.Current.skyTop;
+        Assert.True(sky.r + sky.g + sky.b < (daySky.r + daySky.g + daySky.b) * 0.3f, $"{kind}: the night sky is not dark");
+        Assert.InRange(lights.Count(l => l.type == LightType.Point), 2, LotKit.MaxPointLights);
+        // Every lamp shows where its light falls, the ones without a real light included.
+        Assert.Contains(night.Root.GetComponentsInChildren<MeshRenderer>(), r => r.material?.name == "LightPool");
+        Assert.Equal(day.Bays.Count, night.Bays.Count);
+    }
+
+    [Fact]
+    public void In_the_rain_the_asphalt_is_wet_puddles_lie_and_the_sun_is_behind_cloud()
+    {
+        using var host = Host();
+        var day = LotPilot.Game.Park.LotBuilders.Lots.Build(LotKind.CityStreet);
+        var wet = LotPilot.Game.Park.LotBuilders.Lots.Build(LotKind.CityStreet, LotDressing.Scenery, LotVariant.Rain);
+        float Smoothness(LotLayout lot) => lot.Root.GetComponentsInChildren<MeshRenderer>().Single(r => r.material?.name == "Asphalt").material!.smoothness;
+        float Sun(LotLayout lot) => lot.Root.GetComponentsInChildren<Light>().Single(l => l.type == LightType.Directional).intensity;
+
+        Assert.True(Smoothness(wet) > Smoothness(day) + 0.3f, "the wet asphalt does not shine");
+        Assert.Contains(wet.Root.GetComponentsInChildren<MeshRenderer>(), r => r.material?.name == "Puddle");
+        Assert.DoesNotContain(day.Root.GetComponentsInChildren<MeshRenderer>(), r => r.material?.name == "Puddle");
+        Assert.True(Sun(wet) < Sun(day) * 0.6f);
     }
 
     [Fact]

@@ -14,9 +14,9 @@ internal static class CourtyardLot
     public const float HalfX = 16f;
     public const float HalfZ = 30f;
 
-    public static LotLayout Build()
+    public static LotLayout Build(LotVariant variant = LotVariant.Day)
     {
-        var k = new LotKit(LotKind.CourtyardLot, "CourtyardLot");
+        var k = new LotKit(LotKind.CourtyardLot, "CourtyardLot", variant);
         var drivable = new PlaneBounds(new Vector2(-HalfX, -HalfZ), new Vector2(HalfX, HalfZ));
         k.ShadowArea = drivable;
         var outer = new PlaneBounds(new Vector2(-60f, -58f), new Vector2(60f, 44f));

@@ -14,9 +14,9 @@ internal static class LoadingYard
     public const float HalfX = 60f;
     public const float HalfZ = 45f;
 
-    public static LotLayout Build()
+    public static LotLayout Build(LotVariant variant = LotVariant.Day)
     {
-        var k = new LotKit(LotKind.LoadingYard, "LoadingYard");
+        var k = new LotKit(LotKind.LoadingYard, "LoadingYard", variant);
         var drivable = new PlaneBounds(new Vector2(-HalfX, -HalfZ), new Vector2(HalfX, HalfZ));
         k.ShadowArea = drivable;
         var outer = new PlaneBounds(new Vector2(-84f, -72f), new Vector2(84f, 92f));

@@ -49,6 +49,9 @@ internal static class LotArt
     /// <summary>Diagonal hazard stripes (yellow and black) for barrier arms, bumpers and dock edges.</summary>
     public static Texture2D Hazard => Get("Lot/Hazard", () => DrawHazard(64));
 
+    /// <summary>A round pool of lamp light, bright in the middle and fading to nothing at its rim.</summary>
+    public static Texture2D LightPool => Get("Lot/LightPool", () => DrawLightPool(64));
+
     private static Texture2D Get(string key, Func<Texture2D> draw)
     {
         lock (s_cache)
@@ -393,6 +396,23 @@ internal static class LotArt
             {
                 bool yellow = ((x + y) / (size / 2)) % 2 == 0;
                 tex.SetPixel(x, y, yellow ? new Color(0.95f, 0.75f, 0.08f) : new Color(0.1f, 0.1f, 0.1f));
+            }
+        }
+
+        return tex;
+    }
+
+    private static Texture2D DrawLightPool(int size)
+    {
+        var tex = new Texture2D(size, size);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2f - 1f, dy = (y + 0.5f) / size * 2f - 1f;
+                float r = Mathf.Clamp01(MathF.Sqrt(dx * dx + dy * dy));
+                float a = (1f - r) * (1f - r);
+                tex.SetPixel(x, y, new Color(1f, 1f, 1f, a));
             }
         }
 

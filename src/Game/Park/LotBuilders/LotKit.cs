@@ -30,13 +30,15 @@ internal sealed class LotKit
     private readonly Transform _colliders;
     private readonly Transform _anchorRoot;
     private readonly Material[] _farTrees;
+    private Material? _pool;
     private int _lights;
     private int _solids;
 
-    public LotKit(LotKind kind, string name)
+    public LotKit(LotKind kind, string name, LotVariant variant = LotVariant.Day)
     {
         Kind = kind;
         Name = name;
+        Variant = variant;
         Rng = new RandomSource(4242 + (int)kind);
         Root = new GameObject(name);
         Root.tag = NonObstacleTag;
@@ -62,6 +64,16 @@ internal sealed class LotKit
         TrailerBody = Mat("TrailerBody", new Color(0.93f, 0.93f, 0.94f), LotArt.Cladding, 0.35f);
         _farTrees = [Mat("BarkFar", Bark.color, LotArt.Bark, 0.05f), Mat("LeavesFar", Leaves.color, LotArt.Foliage, 0.08f), Mat("LeavesDarkFar", LeavesDark.color, LotArt.Foliage, 0.08f)];
 
+        if (Wet)
+        {
+            // Wet asphalt is darker and shines: the highlights show the water on it.
+            Asphalt.color = new Color(0.62f, 0.63f, 0.66f);
+            Asphalt.smoothness = 0.62f;
+            AsphaltPatch.color = new Color(0.6f, 0.61f, 0.64f);
+            AsphaltPatch.smoothness = 0.62f;
+            Concrete.smoothness = 0.35f;
+        }
+
         Trunk = MeshFactory.Cylinder(0.16f, 1f, 7);
         Crown = MeshFactory.Sphere(1f, 8);
         Pole = MeshFactory.Cylinder(0.09f, 1f, 8);
@@ -70,6 +82,13 @@ internal sealed class LotKit
 
     public LotKind Kind { get; }
     public string Name { get; }
+    public LotVariant Variant { get; }
+
+    /// <summary>After dark the lamps carry the lights, the windows glow and the sun gives way to a faint moon.</summary>
+    public bool Night => Variant == LotVariant.Night;
+
+    /// <summary>In the rain the asphalt is dark and glossy, puddles lie about and the sky is one grey.</summary>
+    public bool Wet => Variant == LotVariant.Rain;
     public GameObject Root { get; }
 
     public Material Asphalt { get; }
@@ -368,12 +387,38 @@ internal sealed class LotKit
             Batch(Metal).Box(new Vector3(at.X, height - 0.05f, at.Z) + dir * 0.6f, new Vector3(0.08f, 0.08f, 1.2f), VectorMath.Yaw(dir));
             Batch(Metal).Box(head + new Vector3(0f, 0.05f, 0f), new Vector3(0.4f, 0.14f, 0.7f), VectorMath.Yaw(dir));
             Batch(Glow).Box(head - new Vector3(0f, 0.05f, 0f), new Vector3(0.32f, 0.04f, 0.6f), VectorMath.Yaw(dir));
-            if (light && side > 0f)
-                PointLight("LampLight", head - new Vector3(0f, 0.3f, 0f), new Color(1f, 0.82f, 0.55f), intensity, height * 2.8f);
+            if ((light || Night) && side > 0f)
+                PointLight("LampLight", head - new Vector3(0f, 0.3f, 0f), new Color(1f, 0.82f, 0.55f), Night ? MathF.Max(intensity, 2.6f) : intensity, height * (Night ? 3.2f : 2.8f));
+            if (Night)
+                LightPool(new Vector3(head.X, 0f, head.Z), height * 1.1f);
         }
 
         if (solid)
             Solid("LampPost", at, new Vector3(0.45f, height, 0.45f));
+    }
+
+    /// <summary>
+    /// The lit circle a lamp throws on the ground at night. Only a few lamps can carry a real light, so
+    /// the others show their reach with a soft glowing disc; it costs one transparent quad.
+    /// </summary>
+    public void LightPool(Vector3 at, float radius)
+    {
+        _pool ??= new Material("LightPool") { color = new Color(1f, 0.84f, 0.55f, 0.42f), mainTexture = LotArt.LightPool, unlit = true, transparent = true };
+        Batch(_pool).Add(UnitPlane, new Vector3(at.X, StainY + 0.002f, at.Z), Quaternion.Identity, new Vector3(radius * 2f, 1f, radius * 2f));
+    }
+
+    /// <summary>Puddles on the asphalt: dark, glossy, soft-edged pools scattered with the lot's seed.</summary>
+    public void Puddles(PlaneBounds area, int count)
+    {
+        var water = Mat("Puddle", new Color(0.2f, 0.22f, 0.26f, 0.75f), LotArt.Stain, 0.95f);
+        water.transparent = true;
+        var b = Batch(water);
+        for (int i = 0; i < count; i++)
+        {
+            var c = RandomPoint(area);
+            float size = 1.2f + Rng.NextFloat() * 2.6f;
+            b.Add(UnitPlane, new Vector3(c.X, StainY + 0.001f, c.Z), VectorMath.Euler(0f, Rng.NextFloat() * 360f, 0f), new Vector3(size, 1f, size * (0.5f + Rng.NextFloat() * 0.4f)));
+        }
     }
 
     /// <summary>A point light, unless the lot already has its share of lights.</summary>
@@ -436,6 +481,8 @@ internal sealed class LotKit
         float u0 = brick ? 0.9f : 0.48f, u1 = brick ? 2.1f : 2.52f;
         float v0 = brick ? 0.84f : 0.9f, v1 = brick ? 2.52f : 2.34f;
         int bays = (int)(width / 3f + 0.01f);
+        if (Night)
+            lit = MathF.Min(1f, lit * 1.6f);
         for (int f = 0; f < floors; f++)
         {
             for (int i = 0; i < bays; i++)
@@ -506,6 +553,23 @@ internal sealed class LotKit
 
     public void Sky(Color top, Color horizon, Color ambient, Color fog, float fogStart, float fogEnd)
     {
+        if (Wet)
+        {
+            // One low grey cloud: flat light, no blue, the distance lost in the rain.
+            (top, horizon, ambient, fog) = (new Color(0.44f, 0.47f, 0.52f), new Color(0.64f, 0.66f, 0.69f), new Color(0.5f, 0.52f, 0.56f), new Color(0.58f, 0.6f, 0.63f));
+            fogStart *= 0.55f;
+            fogEnd *= 0.6f;
+        }
+
+        if (Night)
+        {
+            // A clear night over a town: deep blue overhead, the town's orange glow low down, and dark
+            // enough that headlights and lamps are what the player sees by.
+            (top, horizon, ambient, fog) = (new Color(0.015f, 0.025f, 0.07f), new Color(0.12f, 0.1f, 0.14f), new Color(0.09f, 0.1f, 0.15f), new Color(0.05f, 0.055f, 0.08f));
+            fogStart *= 0.7f;
+            fogEnd *= 0.7f;
+        }
+
         var s = RenderSettings.Current;
         s.skyTop = top;
         s.skyHorizon = horizon;
@@ -518,6 +582,10 @@ internal sealed class LotKit
 
     public Light Sun(float pitch, float yaw, Color color, float intensity)
     {
+        if (Night)
+            (pitch, color, intensity) = (38f, new Color(0.55f, 0.64f, 0.9f), 0.16f);
+        if (Wet)
+            (pitch, color, intensity) = (62f, new Color(0.86f, 0.89f, 0.95f), intensity * 0.5f);
         var go = GameObject.Create("Sun", Root.transform);
         go.tag = NonObstacleTag;
         go.transform.localRotation = VectorMath.Euler(pitch, yaw, 0f);
@@ -532,10 +600,12 @@ internal sealed class LotKit
     /// <summary>Emits every batch as a renderer and returns what the lot offers.</summary>
     public LotLayout Finish(PlaneBounds bounds, PlaneBounds drivable)
     {
+        if (Wet)
+            Puddles(drivable, 34);
         var art = GameObject.Create("Art", Root.transform).transform;
         foreach (var m in _order)
         {
-            var go = _batches[m].Emit(m.name, art, m, castShadows: m != Glow && Array.IndexOf(_farTrees, m) < 0, receiveShadows: m != Glow);
+            var go = _batches[m].Emit(m.name, art, m, castShadows: m != Glow && m != _pool && Array.IndexOf(_farTrees, m) < 0, receiveShadows: m != Glow && m != _pool);
             // Flat layers (ground, paint, grass) cast nothing; drawing them into the shadow map would
             // cost a whole map's fill for no shadow at all.
             if (go?.GetComponent<MeshRenderer>() is { mesh: { } mesh } r && mesh.BoundsMax.Y - mesh.BoundsMin.Y < 0.05f)

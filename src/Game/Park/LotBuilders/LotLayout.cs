@@ -14,6 +14,15 @@ public enum LotKind
 
     /// <summary>The largest: a fenced yard before a warehouse with truck docks, trailer bays and containers.</summary>
     LoadingYard = 2,
+
+    /// <summary>A city street: kerbside parallel bays either side of two lanes of moving traffic.</summary>
+    CityStreet = 3,
+
+    /// <summary>A supermarket's lot: tight rows between pedestrians' islands, trolley shelters, a store front.</summary>
+    SupermarketLot = 4,
+
+    /// <summary>The ground deck of a multi-storey car park: pillars between the bays, decks and ramps overhead.</summary>
+    CarParkDeck = 5,
 }
 
 /// <summary>A rectangle on the lot: centre, size (x across, y along the heading) and heading in degrees.</summary>

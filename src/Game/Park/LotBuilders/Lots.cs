@@ -13,24 +13,46 @@ public enum LotDressing
     Props = 1,
 }
 
+/// <summary>The time of day and weather a lot is built for.</summary>
+public enum LotVariant
+{
+    /// <summary>The lot's own light: sun, dusk or the deck's ceiling lamps.</summary>
+    Day = 0,
+
+    /// <summary>After dark: lamps lit and casting light, windows glowing, headlights on.</summary>
+    Night = 1,
+
+    /// <summary>In the rain: an overcast sky, wet asphalt with puddles, falling rain and less grip.</summary>
+    Rain = 2,
+}
+
 /// <summary>
 /// Builds the park environments into the current scene. Each lot lies in the x–z plane around the
 /// origin with its entrance to the south (−z); it sets the scene's sky, fog and sun.
 /// </summary>
 public static class Lots
 {
-    public static IReadOnlyList<LotKind> All { get; } = [LotKind.SurfaceLot, LotKind.CourtyardLot, LotKind.LoadingYard];
+    public static IReadOnlyList<LotKind> All { get; } = [LotKind.SurfaceLot, LotKind.CourtyardLot, LotKind.LoadingYard, LotKind.CityStreet, LotKind.SupermarketLot, LotKind.CarParkDeck];
+
+    /// <summary>The lots that have a night variant; the courtyard is at dusk already and the deck is lit inside.</summary>
+    public static IReadOnlyList<LotKind> WithNight { get; } = [LotKind.SurfaceLot, LotKind.CityStreet, LotKind.SupermarketLot];
+
+    /// <summary>The share of the tyres' grip left on a wet lot: a stop from 50 km/h takes about an eighth more room, a hurried turn slides.</summary>
+    public const float WetGrip = 0.75f;
 
     /// <summary>The lot that free mode drives on: the largest.</summary>
     public const LotKind FreeModeLot = LotKind.LoadingYard;
 
-    public static LotLayout Build(LotKind kind, LotDressing dressing = LotDressing.Scenery)
+    public static LotLayout Build(LotKind kind, LotDressing dressing = LotDressing.Scenery, LotVariant variant = LotVariant.Day)
     {
         var lot = kind switch
         {
-            LotKind.SurfaceLot => SurfaceLot.Build(),
-            LotKind.CourtyardLot => CourtyardLot.Build(),
-            LotKind.LoadingYard => LoadingYard.Build(),
+            LotKind.SurfaceLot => SurfaceLot.Build(variant),
+            LotKind.CourtyardLot => CourtyardLot.Build(variant),
+            LotKind.LoadingYard => LoadingYard.Build(variant),
+            LotKind.CityStreet => CityStreet.Build(variant),
+            LotKind.SupermarketLot => SupermarketLot.Build(variant),
+            LotKind.CarParkDeck => CarParkDeck.Build(variant),
             _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such lot."),
         };
         if (dressing == LotDressing.Props)
@@ -42,7 +64,7 @@ public static class Lots
     public static int TrafficCount(LotKind kind) => kind switch
     {
         LotKind.LoadingYard => 3,
-        LotKind.SurfaceLot => 2,
+        LotKind.SurfaceLot or LotKind.SupermarketLot or LotKind.CarParkDeck => 2,
         _ => 1,
     };
 

@@ -13,9 +13,9 @@ internal static class SurfaceLot
     public const float HalfX = 32f;
     public const float HalfZ = 26f;
 
-    public static LotLayout Build()
+    public static LotLayout Build(LotVariant variant = LotVariant.Day)
     {
-        var k = new LotKit(LotKind.SurfaceLot, "SurfaceLot");
+        var k = new LotKit(LotKind.SurfaceLot, "SurfaceLot", variant);
         var drivable = new PlaneBounds(new Vector2(-HalfX, -HalfZ), new Vector2(HalfX, HalfZ));
         k.ShadowArea = drivable;
         var outer = new PlaneBounds(new Vector2(-56f, -50f), new Vector2(56f, 50f));
