@@ -78,6 +78,9 @@ public sealed class ParkManager : Component
     private ScreenStack<UIPrefabNames> Screens
         => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform);
 
+    /// <summary>True once a driving aid that counts against a best time (the bird's-eye view) has been used in this park game.</summary>
+    public bool AidUsed => BirdsEyeView.UsedInThisGame;
+
     /// <summary>True once drive or reverse has been chosen in this park game.</summary>
     public bool CountdownArmed => GameStartOnlyDGearActive;
 
