@@ -54,10 +54,26 @@ public sealed class ReversePath
     /// <summary>Metres beyond the rear of sample <paramref name="index"/>.</summary>
     public float DistanceOf(int index) => Length * index / (Capacity - 1);
 
-    /// <summary>Predicts from the vehicle's pose, its steer angle now and its trailer, if one is hitched.</summary>
+    /// <summary>
+    /// The speed, m/s, the prediction assumes the vehicle reverses at: a parking creep. The lock narrows
+    /// as the speed rises, so wheels at full lock at a standstill turn less once the vehicle moves.
+    /// </summary>
+    public const float CreepSpeed = 3f / 3.6f;
+
+    /// <summary>The steer angle the front wheels will hold at a creep for the steering they have now.</summary>
+    public static float CreepSteerAngle(VehicleController vehicle)
+    {
+        var dynamics = vehicle.Dynamics;
+        float speed = MathF.Abs(dynamics.ForwardSpeed);
+        float lockNow = dynamics.SteerLockAt(speed);
+        return lockNow > 0f ? vehicle.steerAngle * dynamics.SteerLockAt(MathF.Max(speed, CreepSpeed)) / lockNow : vehicle.steerAngle;
+    }
+
+    /// <summary>Predicts from the vehicle's pose, its steering now (held at a creep) and its trailer, if one is hitched.</summary>
     public void Predict(VehicleController vehicle)
     {
         var spec = vehicle.spec;
+        float steer = CreepSteerAngle(vehicle);
         var t = vehicle.transform;
         float yaw = VectorMath.Yaw(t.forward) * Mathf.Deg2Rad;
         var position = new Vector2(t.position.X, t.position.Z);
@@ -66,11 +82,11 @@ public sealed class ReversePath
             var tt = trailer.transform;
             var trailerPosition = new Vector2(tt.position.X, tt.position.Z);
             float trailerYaw = VectorMath.Yaw(tt.forward) * Mathf.Deg2Rad;
-            PredictTrailer(spec, position, yaw, vehicle.steerAngle, vehicle.HitchOffset, trailer.spec, trailerPosition, trailerYaw);
+            PredictTrailer(spec, position, yaw, steer, vehicle.HitchOffset, trailer.spec, trailerPosition, trailerYaw);
         }
         else
         {
-            PredictVehicle(spec, position, yaw, vehicle.steerAngle);
+            PredictVehicle(spec, position, yaw, steer);
         }
     }
 
