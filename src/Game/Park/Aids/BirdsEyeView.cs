@@ -38,6 +38,7 @@ public sealed class BirdsEyeView : Component
     private Outline? _car;
     private Outline? _trailer;
     private Outline? _bay;
+    private bool _drawnOnce;
 
     /// <summary>True once the view has been on while the park game ran (before its result was decided).</summary>
     public bool AidUsed { get; private set; }
@@ -117,6 +118,8 @@ public sealed class BirdsEyeView : Component
         _car?.Show(drawing);
         _trailer?.Show(drawing && trailer is not null);
         _bay?.Show(drawing && bay != null && !bay.IsDestroyed);
+        if (!drawing)
+            _drawnOnce = false;
         if (!drawing || topCamera == null)
             return;
 
@@ -140,7 +143,11 @@ public sealed class BirdsEyeView : Component
         eye.position = new Vector3(centre.X, CameraHeight, centre.Z);
         eye.rotation = VectorMath.Euler(90f, yaw, 0f);
         topCamera.orthographicSize = trailer is null ? HalfView : HalfViewWithTrailer;
-        topCamera.targetTexture?.MarkDirty();
+        if (DrivingAids.RedrawsNow(1) || !_drawnOnce)
+        {
+            _drawnOnce = true;
+            topCamera.targetTexture?.MarkDirty();
+        }
     }
 
     protected override void OnDestroy()

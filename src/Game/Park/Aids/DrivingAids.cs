@@ -92,6 +92,13 @@ public static class DrivingAids
         return new RenderTexture(Math.Max(64, (int)(size.X * scale)), Math.Max(64, (int)(size.Y * scale))) { name = "DrivingAid" };
     }
 
+    /// <summary>
+    /// Whether a view redraws its picture this frame. Each view redraws every other frame, the two on
+    /// alternate ones, so with both up the frame draws one extra view, never two: 30 pictures a second
+    /// is what a car's own camera shows, and the driving view keeps its frame rate.
+    /// </summary>
+    internal static bool RedrawsNow(int view) => (Time.frameCount & 1) == view;
+
     /// <summary>An unlit material for the aids' lines, which must read the same in daylight and at dusk.</summary>
     internal static Material LineMaterial(string name, Color colour) => new(name) { color = colour, unlit = true };
 

@@ -34,6 +34,7 @@ public sealed class ReversingCamera : Component
     private bool _wished;
     private GameObject? _vehicleObject;
     private VehicleSensorSystem? _sensors;
+    private bool _drawnOnce;
 
     /// <summary>True while the picture is up.</summary>
     public bool IsShown => frame != null && frame.activeSelf;
@@ -71,7 +72,8 @@ public sealed class ReversingCamera : Component
         rearCamera = cameraObject.AddComponent<Camera>();
         rearCamera.fieldOfView = FieldOfView;
         rearCamera.nearClipPlane = 0.05f;
-        rearCamera.farClipPlane = 120f;
+        // What lies further back than this is no help in reversing, and every thing culled is a draw saved.
+        rearCamera.farClipPlane = 60f;
         rearCamera.cullingMask = ~DrivingAids.OutlineMask;
         rearCamera.targetTexture = DrivingAids.TextureFor(PictureSize);
         rearCamera.enabled = false;
@@ -122,6 +124,8 @@ public sealed class ReversingCamera : Component
             rearCamera.enabled = drawing;
         if (guides != null && guides.gameObject.activeSelf != drawing)
             guides.gameObject.SetActive(drawing);
+        if (!drawing)
+            _drawnOnce = false;
         if (!drawing || rearCamera == null || guides == null)
             return;
 
@@ -134,7 +138,11 @@ public sealed class ReversingCamera : Component
         var record = park!.currentVehicleData.vehicleData;
         guides.Refresh(vehicle!, record?.CurrentSensorBack == true ? _sensors : null);
         Mount(vehicle!);
-        rearCamera.targetTexture?.MarkDirty();
+        if (DrivingAids.RedrawsNow(0) || !_drawnOnce)
+        {
+            _drawnOnce = true;
+            rearCamera.targetTexture?.MarkDirty();
+        }
     }
 
     protected override void OnDestroy()
