@@ -7,7 +7,8 @@ namespace LotPilot.Game;
 /// <summary>
 /// The reversing camera's lines on the ground: the two tracks the rear wheels (or, with a trailer
 /// hitched, the trailer's wheels) will sweep, bending with the steering, and marks across them 0.5, 1
-/// and 2 m beyond the rear. With rear parking sensors fitted, each track takes its side's sensor colour.
+/// and 2 m beyond the rear. With rear parking sensors fitted, each track takes its side's sensor colour;
+/// a trailer's tracks that end in a jack-knife are red.
 /// Only the aid cameras draw their layer.
 /// </summary>
 public sealed class ReversingGuideLines : Component
@@ -37,6 +38,9 @@ public sealed class ReversingGuideLines : Component
 
     /// <summary>The prediction the lines were last drawn from.</summary>
     public ReversePath Path => _path;
+
+    /// <summary>True when the trailer's path, as last predicted, ends in a jack-knife before the lines' length.</summary>
+    public bool JackKnifes => _path.ForTrailer && _path.Count < _path.Capacity;
 
     /// <summary>The left and right tracks' colours as last drawn.</summary>
     public Color LeftColour => _left?.Renderer.sharedMaterial?.color ?? TrackColour;
@@ -70,6 +74,14 @@ public sealed class ReversingGuideLines : Component
             _marks[i].Show(reached);
             if (reached)
                 _marks[i].Across(_path.Left[sample], _path.Right[sample], _path.Heading[sample]);
+        }
+
+        if (JackKnifes)
+        {
+            // Reversing on like this folds the trailer against the car before the lines' end: they say so in red.
+            _left.Renderer.sharedMaterial!.color = SensorVeryNear;
+            _right.Renderer.sharedMaterial!.color = SensorVeryNear;
+            return;
         }
 
         // The vehicle's own sensors see the trailer behind it, so their colours mean nothing for its path.

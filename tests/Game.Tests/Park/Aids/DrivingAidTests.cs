@@ -134,6 +134,28 @@ public sealed class DrivingAidTests : IDisposable
     }
 
     [Fact]
+    public void With_a_trailer_the_camera_looks_from_its_back_and_a_jack_knifing_path_turns_red()
+    {
+        _park.Load();
+        var trailer = _park.TrailerBehindCar();
+        _park.Host.RunFrames(2);
+        Assert.True(trailer.AttachTo(_park.Controller));
+        _park.Shift(ParkGearControl.ReverseValue);
+        _park.Host.RunFrames(2);
+        var guides = Rear.guides!;
+        Assert.True(guides.Path.ForTrailer);
+        Assert.False(guides.JackKnifes);
+        Assert.Equal(ReversingGuideLines.TrackColour, guides.LeftColour);
+        var behindTrailer = trailer.transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, -trailer.spec.Length / 2f));
+        Assert.True(System.Numerics.Vector3.Distance(Rear.rearCamera!.transform.position, behindTrailer) < ReversingCamera.MountHeight + 0.1f);
+
+        _park.Host.KeyDown(KeyCode.D);
+        _park.Host.RunSeconds(1f);
+        Assert.True(guides.JackKnifes);
+        Assert.Equal(ReversingGuideLines.SensorVeryNear, guides.LeftColour);
+    }
+
+    [Fact]
     public void The_hud_buttons_toggle_the_views_as_the_keys_do()
     {
         _park.Load();
