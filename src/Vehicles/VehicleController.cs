@@ -39,6 +39,14 @@ public sealed class VehicleController : Component
         }
     }
 
+    /// <summary>
+    /// Called on every fixed step of the active player vehicle, once its inputs are in the dynamics and
+    /// before they act: a run recorder reads exactly what the step will use. Cleared with the runtime.
+    /// </summary>
+    public static Action<VehicleController, VehicleDynamics>? playerStepTap;
+
+    static VehicleController() => StaticRegistry.Register(static () => playerStepTap = null);
+
     /// <summary>When false the inputs are ignored and the vehicle coasts to a stop (in park it stays braked).</summary>
     public bool canControl = true;
 
@@ -52,6 +60,9 @@ public sealed class VehicleController : Component
 
     /// <summary>The pedal the gas key has pressed so far (keys press it in over a moment).</summary>
     internal float keyGas;
+
+    /// <summary>True while a tap of the gas holds the car at a creeping pace (the latching accelerator).</summary>
+    public bool gasLatched;
 
     /// <summary>The selector lever: drive, reverse, neutral or park (the parking brake, which holds even without control).</summary>
     public VehicleGear gear = VehicleGear.Drive;
@@ -247,6 +258,7 @@ public sealed class VehicleController : Component
         {
             // Handed over: let go of everything the player was pressing.
             throttleInput = brakeInput = steerInput = handbrakeInput = keyGas = 0f;
+            gasLatched = false;
         }
 
         _wasPlayer = player;
@@ -279,7 +291,11 @@ public sealed class VehicleController : Component
         d.SteerHelperLinearStrength = steerHelperLinearVelStrength;
         d.SteerHelperAngularStrength = steerHelperAngularVelStrength;
         if (rigidbody.bodyType == RigidbodyType.Dynamic)
+        {
+            if (playerStepTap is { } tap && IsPlayerVehicle)
+                tap(this, d);
             d.Step(Time.fixedDeltaTime);
+        }
     }
 
     private VehicleDynamics CreateDynamics()

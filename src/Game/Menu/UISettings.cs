@@ -41,6 +41,10 @@ public sealed class UISettings : Component
     public Text? TermsText;
     public Text? PrivacyText;
 
+    /// <summary>The settings for every player, drawn over this screen, and the button that opens them.</summary>
+    public UIPlayForEveryone? PlayForEveryone;
+    public Text? PlayForEveryoneText;
+
     private ParkManager? _park;
     private bool _holdsPause;
     private bool _pauseFound;
@@ -94,6 +98,7 @@ public sealed class UISettings : Component
             Set(BackText, texts.BackText);
             Set(TermsText, texts.TermsText);
             Set(PrivacyText, texts.PrivacyText);
+            Set(PlayForEveryoneText, PlayTexts.PlayForEveryone);
             SetLabel(QualityButtons, 0, texts.QualityLowText);
             SetLabel(QualityButtons, 1, texts.QualityMediumText);
             SetLabel(QualityButtons, 2, texts.QualityHighText);
@@ -286,6 +291,10 @@ public sealed class UISettings : Component
             screen.TermsText = ParkStyle.LabelOf(ParkStyle.Action(card, "TermsButton", "", screen.OpenTermsOfService, Anchor.Bottom, new Vector2(-linkX, -44f), new Vector2(600f, 84f), ParkStyle.CardInset, 30f));
         if (privacy)
             screen.PrivacyText = ParkStyle.LabelOf(ParkStyle.Action(card, "PrivacyButton", "", screen.OpenPrivacyPolicy, Anchor.Bottom, new Vector2(linkX, -44f), new Vector2(600f, 84f), ParkStyle.CardInset, 30f));
+
+        var everyone = ParkStyle.Action(card, "PlayForEveryoneButton", "", () => screen.PlayForEveryone?.Open(), Anchor.TopLeft, new Vector2(36f, 32f), new Vector2(360f, 86f), ParkStyle.Go, 30f);
+        screen.PlayForEveryoneText = ParkStyle.LabelOf(everyone);
+        screen.PlayForEveryone = UIPlayForEveryone.Attach(root);
 
         scope.onBack = screen.SetBackButton;
         scope.firstSelected = screen.QualityButtons[0];

@@ -141,6 +141,9 @@ public sealed class VehicleDynamics
 
     public float EngineRpm { get; private set; }
 
+    /// <summary>Steps taken since the dynamics was made or last reset: a recording of a run must start at 0.</summary>
+    public int Steps { get; private set; }
+
     /// <summary>1 in the forward gears, −1 in reverse.</summary>
     public int Direction { get; private set; } = 1;
 
@@ -192,6 +195,7 @@ public sealed class VehicleDynamics
     /// <summary>Back to first gear, idle and straight wheels (after a teleport).</summary>
     public void ResetState()
     {
+        Steps = 0;
         Direction = 1;
         CurrentGear = 0;
         _shiftTimer = 0f;
@@ -206,6 +210,7 @@ public sealed class VehicleDynamics
     {
         if (dt <= 0f)
             return;
+        Steps++;
         var s = Spec;
         float mass = _body.Mass;
         var localCenter = _body.LocalCenter;

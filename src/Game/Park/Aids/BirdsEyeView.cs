@@ -103,7 +103,11 @@ public sealed class BirdsEyeView : Component
         if (frame != null && frame.activeSelf != show)
             frame.SetActive(show);
         if (show && DrivingAids.Usable(park) && !park!.FreeModeActiveCheck)
+        {
             AidUsed = true;
+            // The run's recorder starts afresh with the car's first step; told every frame, it cannot miss it.
+            ParkRunRecorder.Instance?.MarkAidUsed();
+        }
     }
 
     protected override void LateUpdate()

@@ -229,6 +229,7 @@ public sealed class UIParkGameEnd : Component
         coin.raycastTarget = false;
         Ui.Panel(coin, "Rim", Anchor.Center, Vector2.Zero, new Vector2(48f, 48f), new Color(0.88f, 0.6f, 0.08f, 1f), 24f).raycastTarget = false;
         end.CoinText = ParkStyle.Title(coins, "CoinText", "0", 58f, Anchor.Stretch, new Vector2(40f, 0f), new Vector2(-120f, -10f));
+        UIBestRunLine.Add(card, new Vector2(385f, 352f));
 
         end.Earn2XButton = ParkStyle.VideoAction(card, "Earn2XButton", end.RewardDoubleCoin, Anchor.Top, new Vector2(0f, 478f), new Vector2(560f, 104f));
         end.Earn2XText = ParkStyle.LabelOf(end.Earn2XButton);
