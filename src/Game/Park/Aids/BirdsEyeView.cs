@@ -96,7 +96,7 @@ public sealed class BirdsEyeView : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.B))
+        if (ControlBindings.Pressed(DriveAction.BirdsEyeView))
             Toggle();
         var park = ParkManager.Instance;
         bool show = IsOn && park != null && VehicleBridge.Controller(park.CurrentVehicle) is not null;

@@ -98,7 +98,7 @@ public sealed class ReversingCamera : Component
     protected override void Update()
     {
         var park = ParkManager.Instance;
-        if (Input.GetKeyDown(KeyCode.V))
+        if (ControlBindings.Pressed(DriveAction.RearView))
             Toggle();
         var vehicle = VehicleBridge.Controller(park != null ? park.CurrentVehicle : null);
         bool wished = Wished(mode, vehicle is { isReversing: true });

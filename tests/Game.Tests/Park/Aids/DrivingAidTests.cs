@@ -156,6 +156,24 @@ public sealed class DrivingAidTests : IDisposable
     }
 
     [Fact]
+    public void Rebound_keys_toggle_the_views_and_the_old_keys_no_longer_do()
+    {
+        LotPilot.Vehicles.ControlBindings.SetKey(LotPilot.Vehicles.DriveAction.BirdsEyeView, 0, KeyCode.N);
+        LotPilot.Vehicles.ControlBindings.SetKey(LotPilot.Vehicles.DriveAction.RearView, 0, KeyCode.M);
+        _park.Load();
+        _park.Host.Press(KeyCode.B);
+        _park.Host.Press(KeyCode.V);
+        _park.Host.RunFrames(2);
+        Assert.False(BirdsEye.IsOn);
+        Assert.False(Rear.IsShown);
+        _park.Host.Press(KeyCode.N);
+        _park.Host.Press(KeyCode.M);
+        _park.Host.RunFrames(2);
+        Assert.True(BirdsEye.IsShown);
+        Assert.True(Rear.IsShown);
+    }
+
+    [Fact]
     public void The_hud_buttons_toggle_the_views_as_the_keys_do()
     {
         _park.Load();
