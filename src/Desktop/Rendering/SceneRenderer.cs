@@ -73,7 +73,7 @@ internal sealed class SceneRenderer
             _frameShadowSize,
             _frameShadowTaps));
 
-        int drawn = _litPass.DrawOpaque(_device, world, ViewVolume.Of(camera, aspect));
+        int drawn = _litPass.DrawOpaque(_device, world, ViewVolume.Of(camera, aspect), camera.cullingMask);
         _device.EndOpaque();
         if (_frameShadowSize == 0)
             _blobPass.Draw(_device, world);

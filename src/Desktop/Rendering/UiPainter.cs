@@ -88,13 +88,13 @@ internal sealed class UiPainter : IOverlay
         if (c.FillMethod == FillMethod.Radial360 && fill < 0.999f)
             DrawRadial(r, fill, c.FillOrigin, texture, tint);
         else
-            DrawLinear(r, Math.Min(fill, 1f), c.FillMethod, c.FillOrigin, c.CornerRadius, texture, tint);
+            DrawLinear(r, Math.Min(fill, 1f), c.FillMethod, c.FillOrigin, c.CornerRadius, texture, tint, c.MirrorX);
 
         if (rotated)
             Rlgl.PopMatrix();
     }
 
-    private static void DrawLinear(Rect r, float fill, FillMethod method, int origin, float radius, GpuTexture? texture, RlColor tint)
+    private static void DrawLinear(Rect r, float fill, FillMethod method, int origin, float radius, GpuTexture? texture, RlColor tint, bool mirror = false)
     {
         // The visible part of the quad, and the same part of the picture (u0..u1, v0..v1 from the top-left).
         float x0 = 0f, x1 = 1f, y0 = 0f, y1 = 1f;
@@ -137,6 +137,9 @@ internal sealed class UiPainter : IOverlay
         var source = new Rectangle(tw * x0, th * y0, tw * (x1 - x0), th * (y1 - y0));
         if (texture.FlipY)
             source = new Rectangle(source.X, th * (1f - y0), source.Width, -source.Height);
+        // Raylib mirrors a source of negative width.
+        if (mirror)
+            source.Width = -source.Width;
         Raylib.DrawTexturePro(texture.Texture, source, dest, Vector2.Zero, 0f, tint);
     }
 

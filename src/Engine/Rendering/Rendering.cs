@@ -255,6 +255,12 @@ public sealed class Camera : Component
     public float depth;
     public RenderTexture? targetTexture;
 
+    /// <summary>The layers this camera draws, one bit per layer (all of them unless narrowed).</summary>
+    public int cullingMask = ~0;
+
+    /// <summary>True when this camera draws objects of <paramref name="layer"/>.</summary>
+    public bool Draws(int layer) => (cullingMask & (1 << layer)) != 0;
+
     /// <summary>The enabled camera tagged "MainCamera", else the enabled screen camera of lowest depth.</summary>
     public static Camera? main => Runtime.CurrentOrThrow.Rendering.MainCamera;
 

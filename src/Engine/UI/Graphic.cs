@@ -117,6 +117,9 @@ public sealed class RawImage : Graphic
 {
     public Texture? texture;
 
+    /// <summary>Draws the texture mirrored left to right (a rear view that reads like a mirror).</summary>
+    public bool mirrored;
+
     internal override void Emit(UiSystem ui, RectTransform rt, in DrawFrame frame)
     {
         var c = FinalColor(color, frame.Alpha);
@@ -130,5 +133,6 @@ public sealed class RawImage : Graphic
         cmd.Rotation = frame.Rotation;
         cmd.Pivot = frame.Pivot;
         cmd.Fill = 1f;
+        cmd.MirrorX = mirrored;
     }
 }

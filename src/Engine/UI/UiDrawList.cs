@@ -51,6 +51,9 @@ public struct UiDrawCommand
     /// <summary>Corner radius in pixels for rounded panels; 0 for square corners.</summary>
     public float CornerRadius;
 
+    /// <summary>The picture is drawn mirrored left to right.</summary>
+    public bool MirrorX;
+
     public string? Text;
     public int TextStart;
     public int TextLength;

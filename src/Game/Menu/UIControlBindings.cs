@@ -51,7 +51,7 @@ public sealed class UIControlBindings : Component
         screen.SlotButtons = new Button[actions * SlotCount];
         screen.ConflictTexts = new Text[actions];
         float top = 156f;
-        float row = 62f;
+        float row = 54f;
         screen.HeaderTexts = new Text[SlotCount];
         for (int slot = 0; slot < SlotCount; slot++)
         {
@@ -68,7 +68,7 @@ public sealed class UIControlBindings : Component
             {
                 int s = slot;
                 var button = ParkStyle.Action(card, $"{action}Slot{slot}", "", () => screen.BeginCapture(action, s), Anchor.TopLeft,
-                    new Vector2(450f + slot * 270f, y), new Vector2(250f, 54f), ParkStyle.CardInset, 30f);
+                    new Vector2(450f + slot * 270f, y), new Vector2(250f, 48f), ParkStyle.CardInset, 28f);
                 screen.SlotButtons[a * SlotCount + slot] = button;
             }
 

@@ -243,7 +243,7 @@ public sealed class UISettings : Component
         screen.BackText = ParkStyle.LabelOf(back);
 
         float top = 150f;
-        float row = 112f;
+        float row = 100f;
         var choices = new Vector2(980f, 88f);
         screen.QualityText = Caption(card, "QualityText", top);
         screen.QualityButtons = MenuStyle.Choices(card, "Quality", 3, Anchor.TopLeft, ChoicesAt(top), choices, screen.SetQuality);
@@ -269,6 +269,8 @@ public sealed class UISettings : Component
         screen.LanguageButtons = MenuStyle.Choices(card, "Language", 2, Anchor.TopLeft, ChoicesAt(top + 5 * row), choices, screen.SetLanguage);
         ParkStyle.LabelOf(screen.LanguageButtons[0])!.text = "English";
         ParkStyle.LabelOf(screen.LanguageButtons[1])!.text = "Türkçe";
+
+        ReversingCameraChoice.Build(card, top + 6 * row, new Vector2(80f, 0f), ChoicesAt(0f), choices);
 
         var app = AppValueController.Instance;
         bool terms = UITemplateTopBottom.HasLink(app?.TermsOfServiceWebLink);

@@ -90,6 +90,9 @@ public sealed class ParkManager : Component
     /// <summary>Who paused the game, and what to give back when they are done.</summary>
     public ParkPause Pause => _pause ??= new ParkPause(this);
 
+    /// <summary>True once a driving aid that counts against a best time (the bird's-eye view) has been used in this park game.</summary>
+    public bool AidUsed => BirdsEyeView.UsedInThisGame;
+
     /// <summary>True once drive or reverse has been chosen in this park game.</summary>
     public bool CountdownArmed => GameStartOnlyDGearActive;
 

@@ -101,7 +101,8 @@ public static class ParkScene
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
         cameraObject.transform.position = start.position - start.forward * 7f + new Vector3(0f, 3.5f, 0f);
         cameraObject.transform.rotation = start.rotation * VectorMath.Euler(18f, 0f, 0f);
-        cameraObject.AddComponent<Camera>().fieldOfView = 55f;
+        var drivingCamera = cameraObject.AddComponent<Camera>();
+        drivingCamera.fieldOfView = 55f;
         var chaseCamera = VehicleBridge.AddChaseCamera(cameraObject);
         // Higher and further back than a road camera: a parking player needs to see the bay beyond the
         // car, the cars either side of it and, on trailer levels, past the trailer.
@@ -110,6 +111,7 @@ public static class ParkScene
         var (hud, gear, controls) = BuildHud();
         KeepHudLayout(hud.Canvas.gameObject, controls.gameObject);
         FrameRateMonitor.Build();
+        DrivingAids.Build(hud, drivingCamera);
 
         ParkRunRecorder.Create();
         var manager = new GameObject("ParkManager").AddComponent<ParkManager>();

@@ -45,6 +45,8 @@ public static class PlayTexts
         DriveAction.GearDrive => T("Gear: drive", "Vites: ileri"),
         DriveAction.GearPark => T("Gear: park", "Vites: park"),
         DriveAction.GearReverse => T("Gear: reverse", "Vites: geri"),
+        DriveAction.RearView => T("Rear view", "Arka kamera"),
+        DriveAction.BirdsEyeView => T("Bird's-eye view", "Kuş bakışı"),
         _ => action.ToString(),
     };
 

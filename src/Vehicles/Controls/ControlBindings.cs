@@ -20,6 +20,8 @@ public enum DriveAction
     GearDrive,
     GearPark,
     GearReverse,
+    RearView,
+    BirdsEyeView,
 }
 
 /// <summary>
@@ -80,6 +82,8 @@ public static class ControlBindings
         (DriveAction.GearDrive, 0) => KeyCode.Alpha1,
         (DriveAction.GearPark, 0) => KeyCode.Alpha2,
         (DriveAction.GearReverse, 0) => KeyCode.Alpha3,
+        (DriveAction.RearView, 0) => KeyCode.V,
+        (DriveAction.BirdsEyeView, 0) => KeyCode.B,
         _ => KeyCode.None,
     };
 

@@ -593,8 +593,7 @@ public sealed class VehicleDynamics
     {
         var s = Parameters;
         float speedShare = Clamp01(MathF.Abs(vx) * 3.6f / s.HighSpeedSteerSpeed);
-        float highSpeed = behavior.HighSpeedSteerFactor ?? s.HighSpeedSteerFactor;
-        float lockNow = s.MaxSteerAngle * behavior.SteerAngleScale * (1f + (highSpeed - 1f) * speedShare);
+        float lockNow = SteerLockAt(vx, behavior);
         float rate = s.SteerRate * behavior.SteerRateScale * (1f - 0.5f * speedShare);
         float target = steer * lockNow;
         float step = rate * dt;
@@ -606,6 +605,17 @@ public sealed class VehicleDynamics
         float tanDelta = MathF.Tan(-_steerAngle * Deg2Rad);
         _wheelSteer[FrontLeft] = -MathF.Atan(wheelbase * tanDelta / (wheelbase - halfTrack * tanDelta)) * Rad2Deg;
         _wheelSteer[FrontRight] = -MathF.Atan(wheelbase * tanDelta / (wheelbase + halfTrack * tanDelta)) * Rad2Deg;
+    }
+
+    /// <summary>The full-lock steer angle in degrees at a forward speed (m/s): the lock narrows as the speed rises.</summary>
+    public float SteerLockAt(float forwardSpeed) => SteerLockAt(forwardSpeed, Behavior);
+
+    private float SteerLockAt(float forwardSpeed, VehicleBehavior behavior)
+    {
+        var s = Parameters;
+        float speedShare = Clamp01(MathF.Abs(forwardSpeed) * 3.6f / s.HighSpeedSteerSpeed);
+        float highSpeed = behavior.HighSpeedSteerFactor ?? s.HighSpeedSteerFactor;
+        return s.MaxSteerAngle * behavior.SteerAngleScale * (1f + (highSpeed - 1f) * speedShare);
     }
 
     /// <summary>Shifts, moves the engine speed through the clutch and returns the ratio of the engaged gear.</summary>

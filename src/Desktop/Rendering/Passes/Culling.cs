@@ -13,11 +13,25 @@ internal struct ViewVolume
     private Vector3 _position;
     private Quaternion _inverseRotation;
     private float _tanX, _tanY, _kx, _ky, _far;
-    private bool _everything;
+    private bool _orthographic;
+    private float _halfWidth, _halfHeight;
 
-    /// <summary>The volume of a camera; an orthographic camera keeps everything (it is only used for small previews).</summary>
+    /// <summary>The volume of a camera: a pyramid, or for an orthographic camera a box.</summary>
     public static ViewVolume Of(Camera camera, float aspect)
     {
+        if (camera.orthographic)
+        {
+            return new ViewVolume
+            {
+                _position = camera.transform.position,
+                _inverseRotation = Quaternion.Conjugate(Quaternion.Normalize(camera.transform.rotation)),
+                _far = camera.farClipPlane,
+                _orthographic = true,
+                _halfHeight = camera.orthographicSize,
+                _halfWidth = camera.orthographicSize * aspect,
+            };
+        }
+
         float tanY = MathF.Tan(camera.fieldOfView * Mathf.Deg2Rad / 2f);
         return new ViewVolume
         {
@@ -28,14 +42,11 @@ internal struct ViewVolume
             _kx = MathF.Sqrt(1f + tanY * aspect * tanY * aspect),
             _ky = MathF.Sqrt(1f + tanY * tanY),
             _far = camera.farClipPlane,
-            _everything = camera.orthographic,
         };
     }
 
     public readonly bool Sphere(Vector3 center, float radius)
     {
-        if (_everything)
-            return true;
         var p = Vector3.Transform(center - _position, _inverseRotation);
         return Outside(p, radius) == 0;
     }
@@ -43,8 +54,6 @@ internal struct ViewVolume
     /// <summary>The sphere moved from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public readonly bool SweptSphere(Vector3 from, Vector3 to, float radius)
     {
-        if (_everything)
-            return true;
         var a = Vector3.Transform(from - _position, _inverseRotation);
         var b = Vector3.Transform(to - _position, _inverseRotation);
         return (Outside(a, radius) & Outside(b, radius)) == 0;
@@ -58,6 +67,19 @@ internal struct ViewVolume
             bits |= 1;
         if (p.Z > _far + r)
             bits |= 2;
+        if (_orthographic)
+        {
+            if (-p.X > _halfWidth + r)
+                bits |= 4;
+            if (p.X > _halfWidth + r)
+                bits |= 8;
+            if (-p.Y > _halfHeight + r)
+                bits |= 16;
+            if (p.Y > _halfHeight + r)
+                bits |= 32;
+            return bits;
+        }
+
         // Distance to the side planes, with the radius widened by the plane's slant.
         if (-p.X > p.Z * _tanX + r * _kx)
             bits |= 4;

@@ -11,7 +11,7 @@ internal sealed class LitPass
     private readonly List<MeshRenderer> _transparent = new();
 
     /// <summary>Draws the opaque renderers in view and keeps the blended ones for <see cref="DrawTransparent"/>; returns how many were drawn.</summary>
-    public int DrawOpaque(IRenderDevice device, RenderWorld world, in ViewVolume volume)
+    public int DrawOpaque(IRenderDevice device, RenderWorld world, in ViewVolume volume, int cullingMask = ~0)
     {
         int drawn = 0;
         _transparent.Clear();
@@ -19,7 +19,7 @@ internal sealed class LitPass
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (r.mesh is null || !r.isActiveAndEnabled)
+            if (r.mesh is null || !r.isActiveAndEnabled || (cullingMask & (1 << r.gameObject.layer)) == 0)
                 continue;
             var model = r.transform.localToWorldMatrix;
             var (center, radius) = Culling.Bounds(r.mesh, model);
