@@ -55,6 +55,9 @@ public static class BonusPictures
     /// </summary>
     public static IEnumerator BuildStudios(ParkSystem catalogue)
     {
+        // After the menu's own first pictures, and after the vehicle pictures' studio has begun.
+        for (int wait = 0; wait < VehicleStudio.StartDelayFrames + 4; wait++)
+            yield return null;
         int i = 0;
         foreach (var (name, vehicle) in BonusVehicles(catalogue))
         {

@@ -107,13 +107,23 @@ public static class VehiclePictures
 /// </summary>
 internal sealed class VehicleStudio : Component
 {
+    /// <summary>Frames the studio waits before its first station: the menu's own first pictures come first.</summary>
+    public const int StartDelayFrames = 8;
+
     public RenderTexture[] Pictures = [];
 
     private int _built;
     private int _framesAfter;
+    private int _waited;
 
     protected override void Update()
     {
+        if (_waited < StartDelayFrames)
+        {
+            _waited++;
+            return;
+        }
+
         if (_built < Pictures.Length)
         {
             VehiclePictures.BuildStation(transform, _built, Pictures[_built]);
