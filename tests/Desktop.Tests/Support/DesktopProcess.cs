@@ -37,6 +37,50 @@ public static class DesktopProcess
     public static ProcessResult RunInWindow(IReadOnlyDictionary<string, string> environment, params string[] args)
         => Run(useXvfb: XvfbRun is not null, args, environment);
 
+    /// <summary>A shell step that taps <paramref name="key"/> (an X key name) in the window "$w" for a few frames.</summary>
+    public static string Tap(string key) => $"xdotool keydown --window \"$w\" {key}; sleep 0.15; xdotool keyup --window \"$w\" {key}; sleep 0.35";
+
+    /// <summary>A shell step that presses <paramref name="key"/> in the window "$w" and keeps it down.</summary>
+    public static string Hold(string key) => $"xdotool keydown --window \"$w\" {key}";
+
+    /// <summary>
+    /// Runs the program under Xvfb like a player at the keyboard: once its window is up (as "$w", the program's
+    /// process as "$pid") and has had <paramref name="settleSeconds"/> to start, the shell <paramref name="steps"/>
+    /// run; then the script waits for the program unless the steps end it themselves.
+    /// </summary>
+    public static ProcessResult RunWithKeys(string[] args, string steps, double settleSeconds = 2.5, string? screen = null)
+    {
+        var quoted = string.Join(" ", args.Select(a => "'" + a.Replace("'", "'\\''", StringComparison.Ordinal) + "'"));
+        var script = $"""
+            dotnet '{ProgramPath}' {quoted} & pid=$!
+            w=""; for i in $(seq 1 200); do w=$(xdotool search --onlyvisible --pid $pid 2>/dev/null | head -n1); [ -n "$w" ] && break; sleep 0.1; done
+            sleep {settleSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture)}; xdotool windowactivate --sync "$w" 2>/dev/null; xdotool windowfocus --sync "$w" 2>/dev/null
+            {steps}
+            wait $pid
+            """;
+        var start = new ProcessStartInfo(XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add("-a");
+        if (screen is not null)
+        {
+            start.ArgumentList.Add("-s");
+            start.ArgumentList.Add($"-screen 0 {screen}");
+        }
+
+        foreach (var a in new[] { "sh", "-c", script })
+            start.ArgumentList.Add(a);
+        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(Timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The program did not exit within {Timeout}.");
+        }
+
+        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+    }
+
     private static ProcessResult Run(bool useXvfb, string[] args, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(useXvfb ? XvfbRun! : "dotnet")

@@ -64,42 +64,13 @@ public sealed class DrivingAidWindowTests : IDisposable
         var shot = _data.File(name);
         string[] args = ["--level", "career:1:3", "--frames", "600", "--quality", "1", "--window", "1280x720", "--ads", "never", "--language", "en",
             "--screenshot", shot, "--data-dir", _data.Path];
-        var run = RunWithKeys(taps, held, args);
+        var run = DesktopProcess.RunWithKeys(args, string.Join("; ", taps.Select(DesktopProcess.Tap).Concat(held.Select(DesktopProcess.Hold))), settleSeconds: 3);
         _output.WriteLine(run.ToString());
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "no screenshot was written\n" + run);
         var png = PngImage.Load(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         return png;
-    }
-
-    /// <summary>Runs the program under Xvfb; once its window is up and the park has started, taps some keys and holds others to the end.</summary>
-    private static ProcessResult RunWithKeys(string[] taps, string[] held, string[] args)
-    {
-        var quoted = string.Join(" ", args.Select(a => "'" + a.Replace("'", "'\\''", StringComparison.Ordinal) + "'"));
-        var presses = string.Join("; ", taps.Select(k => $"xdotool keydown --window \"$w\" {k}; sleep 0.15; xdotool keyup --window \"$w\" {k}; sleep 0.35")
-            .Concat(held.Select(k => $"xdotool keydown --window \"$w\" {k}")));
-        var script = $"""
-            dotnet '{DesktopProcess.ProgramPath}' {quoted} & pid=$!
-            w=""; for i in $(seq 1 200); do w=$(xdotool search --onlyvisible --pid $pid 2>/dev/null | head -n1); [ -n "$w" ] && break; sleep 0.1; done
-            sleep 3; xdotool windowactivate --sync "$w" 2>/dev/null; xdotool windowfocus --sync "$w" 2>/dev/null
-            {presses}
-            wait $pid
-            """;
-        var start = new ProcessStartInfo(DesktopProcess.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "sh", "-c", script })
-            start.ArgumentList.Add(a);
-        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(DesktopProcess.Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The program did not exit in time.");
-        }
-
-        return new ProcessResult(process.ExitCode, output.Result, error.Result);
     }
 
     private static double Share(PngImage png, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)

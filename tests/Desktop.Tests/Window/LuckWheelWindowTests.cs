@@ -81,14 +81,10 @@ public sealed class LuckWheelWindowTests : IDisposable
     private ProcessResult RunSpin(string language, int width, int height)
     {
         string[] args = ["--frames", "100000", "--window", $"{width}x{height}", "--ads", "never", "--language", language, "--data-dir", _data.Path];
-        var quoted = string.Join(" ", args.Select(a => "'" + a.Replace("'", "'\\''", StringComparison.Ordinal) + "'"));
-        static string Key(string k) => $"xdotool keydown --window \"$w\" {k}; sleep 0.15; xdotool keyup --window \"$w\" {k}; sleep 0.35";
+        static string Key(string k) => DesktopProcess.Tap(k);
         // In double quotes: the prize pictures' names take the loop's number.
         string Shot(string name) => $"import -window \"$w\" \"PNG24:{_data.File(name)}\"";
-        var script = $"""
-            dotnet '{DesktopProcess.ProgramPath}' {quoted} & pid=$!
-            w=""; for i in $(seq 1 200); do w=$(xdotool search --onlyvisible --pid $pid 2>/dev/null | head -n1); [ -n "$w" ] && break; sleep 0.1; done
-            sleep 2.5; xdotool windowactivate --sync "$w" 2>/dev/null; xdotool windowfocus --sync "$w" 2>/dev/null
+        var steps = $"""
             {string.Join("; ", new[] { "Return", "Right", "Down", "Right", "Return" }.Select(Key))}
             sleep 1.0
             {Key("Return")}; {Key("Return")}
@@ -96,23 +92,9 @@ public sealed class LuckWheelWindowTests : IDisposable
             # The prize is reported to analytics when it is paid; the picture follows a moment later.
             for i in $(seq 1 {PrizeWaits}); do grep -q '"itemType":"LuckWheel"' '{_data.File("analytics.jsonl")}' 2>/dev/null && break; sleep 0.5; done
             sleep 0.5; {Shot("prize.png")}
-            kill $pid; wait $pid
-            exit 0
+            kill $pid; wait $pid; exit 0
             """;
-        var start = new ProcessStartInfo(DesktopProcess.XvfbRun!) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1920x1080x24", "sh", "-c", script })
-            start.ArgumentList.Add(a);
-        start.Environment["ALSA_CONFIG_PATH"] = "/dev/null";
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEndAsync();
-        var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(DesktopProcess.Timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The program did not finish in time.");
-        }
-
-        return new ProcessResult(process.ExitCode, output.Result, error.Result);
+        return DesktopProcess.RunWithKeys(args, steps, screen: "1920x1080x24");
     }
 
     private readonly record struct Area(int X0, int Y0, int X1, int Y1);
