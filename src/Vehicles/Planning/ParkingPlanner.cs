@@ -9,7 +9,7 @@ public sealed record PlannerOptions
     public float ClearanceMargin { get; init; } = 0.15f;
 
     /// <summary>The planned turns are this much wider than the steering's tightest, so a follower has lock in hand.</summary>
-    public float TurnRadiusFactor { get; init; } = 1.15f;
+    public float TurnRadiusFactor { get; init; } = 1.3f;
 
     /// <summary>Size of a search cell and the length of one motion from it.</summary>
     public float CellSize { get; init; } = 0.5f;
