@@ -45,8 +45,12 @@ public sealed class AutoParkPilot : IVehicleAutopilot
     /// <summary>True when a plan found no way: the pilot stands on the brake.</summary>
     public bool Failed { get; private set; }
 
-    /// <summary>Forgets the path: the next step plans afresh (a new goal, or traffic that moved).</summary>
-    public void Replan() => _follower = null;
+    /// <summary>Forgets the path and any failure: the next step plans afresh (a new goal, or traffic that moved).</summary>
+    public void Replan()
+    {
+        _follower = null;
+        Failed = false;
+    }
 
     /// <summary>The rear axle of the vehicle as its body stands (not as it is drawn between steps).</summary>
     public Pose PoseOf(VehicleController vehicle)

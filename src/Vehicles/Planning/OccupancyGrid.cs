@@ -56,6 +56,35 @@ public sealed class OccupancyGrid
             (x, z) => (x - centerX) * (x - centerX) + (z - centerZ) * (z - centerZ) <= radius * radius);
     }
 
+    /// <summary>Paints a convex polygon given by its corners in order (either way round), as (x, z).</summary>
+    public void AddConvexPolygon(IReadOnlyList<(float X, float Z)> corners)
+    {
+        ThrowIfSealed();
+        if (corners.Count < 3)
+            return;
+        float x0 = corners.Min(c => c.X), x1 = corners.Max(c => c.X), z0 = corners.Min(c => c.Z), z1 = corners.Max(c => c.Z);
+        var ring = corners.ToArray();
+        ForCells(x0, z0, x1, z1, (x, z) =>
+        {
+            int sign = 0;
+            for (int k = 0; k < ring.Length; k++)
+            {
+                var a = ring[k];
+                var b = ring[(k + 1) % ring.Length];
+                float cross = (b.X - a.X) * (z - a.Z) - (b.Z - a.Z) * (x - a.X);
+                int s = cross > 1e-6f ? 1 : cross < -1e-6f ? -1 : 0;
+                if (s == 0)
+                    continue;
+                if (sign == 0)
+                    sign = s;
+                else if (s != sign)
+                    return false;
+            }
+
+            return true;
+        });
+    }
+
     /// <summary>Clears a box again (a gate that will open, the bay a car is meant to stand in).</summary>
     public void ClearBox(float centerX, float centerZ, float halfX, float halfZ, float yaw)
     {
