@@ -20,7 +20,6 @@ internal static class DesktopApp
 {
     public const string LogFileName = "lotpilot.log";
     public const string AnalyticsFileName = "analytics.jsonl";
-    public const string DefaultLevel = "career:1:1";
     public const int VehicleSandboxIndex = 98;
 
     public static int Run(LaunchOptions options)
@@ -36,7 +35,15 @@ internal static class DesktopApp
             return 1;
         }
 
-        using var logFile = OpenLog(dataDir);
+        // One game per data folder: a second copy would overwrite the first one's progress with its own.
+        using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldByAnother, out string lockProblem);
+        if (heldByAnother)
+        {
+            Console.Error.WriteLine($"lotpilot: {lockProblem}; close it first, or start this one with another --data-dir.");
+            return AnotherCopyExitCode;
+        }
+
+        using var logFile = new LogFileWriter(Path.Combine(dataDir, LogFileName));
         void Sink(LogLevel level, string message)
         {
             var line = $"[{level}] {message}";
@@ -44,8 +51,14 @@ internal static class DesktopApp
                 Console.Out.WriteLine(line);
             else
                 Console.Error.WriteLine(line);
-            logFile?.WriteLine($"{DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture)} {line}");
+            logFile.Write(level, message);
         }
+
+        // Until the runtime exists, the store's opening messages (moved aside, cannot be written) go here.
+        Debug.StartupSink = Sink;
+        Debug.Log($"LotPilot starting: data folder {dataDir}.");
+        if (folderLock is null)
+            Debug.LogWarning($"Running without the data folder's lock: {lockProblem}.");
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -78,6 +91,9 @@ internal static class DesktopApp
         var renderer = new RaylibRenderer(display, fonts);
         var audio = RaylibAudioDevice.Open();
         var store = new SqlitePreferenceStore(dataDir);
+        if (store.IsSaving)
+            Debug.Log($"Save store {store.FilePath} opened with {store.Count} keys.");
+        WindowMemory.Restore(store, options);
         var device = new DesktopDevice(dataDir, options.Language, options.MemoryMB);
         var ads = new SimulatedAdvertisingService(options.Ads, store, display, fonts);
         var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFileName));
@@ -95,8 +111,11 @@ internal static class DesktopApp
             Seed = Environment.TickCount,
         });
         runtime.Log.AddSink(Sink);
+        Debug.StartupSink = null;
         renderer.AddTopmostOverlay(ads.DrawOverlay);
-        Debug.Log($"LotPilot starting: data in {dataDir}, window {display.Width}x{display.Height}, audio {(audio.IsAvailable ? "on" : "off")}.");
+        var notice = new SaveNotice(store, display, fonts, () => IsTurkish(store, device));
+        renderer.AddTopmostOverlay(notice.Draw);
+        Debug.Log($"LotPilot running: window {display.Width}x{display.Height}, audio {(audio.IsAvailable ? "on" : "off")}.");
 
         try
         {
@@ -114,8 +133,10 @@ internal static class DesktopApp
             }
             else
             {
-                // Until the menu exists, a plain start plays career level 1 the same way --level does.
-                if (LaunchRequest.TryParse(options.Level ?? DefaultLevel, out var request, out _))
+                // A plain start opens the menu; --garage and --level go straight to their scene through the same first run.
+                if (options.Garage is { } garage)
+                    GarageLaunch.Queue(garage);
+                else if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
                     request!.Queue();
                 SceneManager.LoadScene(GameScenes.Start);
             }
@@ -124,7 +145,10 @@ internal static class DesktopApp
         }
         finally
         {
+            WindowMemory.Remember(store, display);
             runtime.Dispose();
+            // The runtime's log is gone; the exit's own lines still belong in the log file.
+            Debug.StartupSink = Sink;
             store.Dispose();
             analytics.Dispose();
             renderer.Dispose();
@@ -134,6 +158,20 @@ internal static class DesktopApp
         }
 
         return 0;
+    }
+
+    /// <summary>Exit code of a copy that found the data folder in use by another copy.</summary>
+    public const int AnotherCopyExitCode = 3;
+
+    private static bool IsTurkish(IPreferenceStore store, IDevice device)
+    {
+        // The same choice the game's text table makes: the stored language first, else the system's.
+        string stored = store.GetString("language");
+        if (stored.Contains("tr", StringComparison.Ordinal))
+            return true;
+        if (stored.Contains("en", StringComparison.Ordinal))
+            return false;
+        return device.SystemLanguage == SystemLanguage.Turkish;
     }
 
     private static void RunLoop(Runtime runtime, DesktopDisplay display, RaylibRenderer renderer, LaunchOptions options, string dataDir)
@@ -219,27 +257,16 @@ internal static class DesktopApp
         var input = runtime.InputFrame;
         bool Pressed(KeyCode key) => input.Current.Keys[(int)key] && !input.Previous.Keys[(int)key];
         if (Pressed(KeyCode.F11))
+        {
             display.FullScreen = !display.FullScreen;
+            StoredSettings.FullScreen.Write(display.FullScreen ? 1 : 0);
+        }
         if (Pressed(KeyCode.F3))
             runtime.Rendering.ShowGizmos = !runtime.Rendering.ShowGizmos;
         if (Pressed(KeyCode.F12))
         {
             var name = $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";
             renderer.RequestScreenshot(Path.Combine(dataDir, name));
-        }
-    }
-
-    private static StreamWriter? OpenLog(string dataDir)
-    {
-        try
-        {
-            var stream = new FileStream(Path.Combine(dataDir, LogFileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            return new StreamWriter(stream) { AutoFlush = true };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"lotpilot: no log file ({e.Message}); logging to the console only.");
-            return null;
         }
     }
 }

@@ -49,6 +49,12 @@ public sealed record LaunchOptions
     /// <summary>A level to start on, handed to the game as written (for example "career:2:4").</summary>
     public string? Level { get; init; }
 
+    /// <summary>Performance upgrade levels (0 to 5) the vehicle sheet measures with.</summary>
+    public int Upgrades { get; init; }
+
+    /// <summary>A garage screen to start on (<c>--garage [screen]</c>); null plays as usual.</summary>
+    public GarageManager.UIPrefabNames? Garage { get; init; }
+
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -65,8 +71,10 @@ public sealed record LaunchOptions
                                    availability of the simulated advertisements (default always)
           --sandbox [vehicles]     start the engine's sandbox scene, or the vehicle test lot
           --vehicle-sheet          print each vehicle's 0-50 time, braking, turning circle and top speed
+          --upgrades N             with --vehicle-sheet: measure with N (0-5) engine and brake upgrades bought
           --quality 0|1|2          rendering quality: low, medium, high
           --level ID               start the park on a level (for example career:2:4)
+          --garage [SCREEN]        start in the garage: shop (default), hub, setup, paint, rims, spoilers, roofs, sensors, plate
           --help                   show this text
         """;
 
@@ -112,6 +120,18 @@ public sealed record LaunchOptions
                 case "--vehicle-sheet":
                     o = o with { VehicleSheet = true };
                     break;
+                case "--upgrades":
+                    o = o with { Upgrades = ParseInt(name, Value(), 0, UpgradedHandling.MaxLevels) };
+                    break;
+                case "--garage":
+                    {
+                        string screen = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "shop");
+                        if (!GarageLaunch.Screens.TryGetValue(screen, out var kind))
+                            throw new LaunchOptionsException($"--garage opens {string.Join(", ", GarageLaunch.Screens.Keys)}; not '{screen}'.");
+                        o = o with { Garage = kind };
+                        break;
+                    }
+
                 case "--data-dir":
                     {
                         string dir = Value();
@@ -184,6 +204,8 @@ public sealed record LaunchOptions
             }
         }
 
+        if (o.Upgrades > 0 && !o.VehicleSheet)
+            throw new LaunchOptionsException("--upgrades goes with --vehicle-sheet.");
         return o;
     }
 

@@ -29,8 +29,9 @@ public static class Program
         if (options.VehicleSheet)
         {
             // Measured headless by the same rig the handling tests use.
-            var specs = VehicleCatalogue.File.vehicles.Select(v => v.Physics.ToSpec(v.Name));
-            foreach (var line in HandlingSheet.Lines(specs))
+            if (options.Upgrades > 0)
+                Console.WriteLine($"with {options.Upgrades} engine and brake upgrade level(s) bought");
+            foreach (var line in UpgradedHandling.SheetLines(options.Upgrades))
                 Console.WriteLine(line);
             return 0;
         }

@@ -9,11 +9,12 @@ public static class GameBootstrap
     public static void Install(Runtime runtime)
     {
         runtime.Scenes.Register(GameScenes.Start, "Start", BuildStartScene);
-        runtime.Scenes.Register(GameScenes.Menu, "Menu", _ => BuildPlaceholder("Menu"));
+        runtime.Scenes.Register(GameScenes.Menu, "Menu", MenuScene.Build);
         VehicleTemplates.Register(runtime.Resources);
         PropTemplates.Register(runtime.Resources);
         ParkScene.RegisterTemplates(runtime.Resources);
         runtime.Scenes.Register(GameScenes.Park, "Park", ParkScene.Build);
+        runtime.Scenes.Register(GameScenes.Garage, "Garage", GarageScene.Build);
     }
 
     /// <summary>
@@ -49,6 +50,4 @@ public static class GameBootstrap
         GameObject.Create("AdsManager", root.transform).AddComponent<AdsManager>();
         UILoadingScreen.Build(root.transform);
     }
-
-    private static void BuildPlaceholder(string name) => new GameObject(name);
 }

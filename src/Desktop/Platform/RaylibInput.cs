@@ -141,6 +141,10 @@ internal sealed class RaylibInput : IInputSource
         state.GamepadButtons[(int)EngineGamepadButton.RightShoulder] = Raylib.IsGamepadButtonDown(0, RlGamepadButton.RightTrigger1);
         state.GamepadButtons[(int)EngineGamepadButton.Start] = Raylib.IsGamepadButtonDown(0, RlGamepadButton.MiddleRight);
         state.GamepadButtons[(int)EngineGamepadButton.Select] = Raylib.IsGamepadButtonDown(0, RlGamepadButton.MiddleLeft);
+        state.GamepadButtons[(int)EngineGamepadButton.DpadUp] = Raylib.IsGamepadButtonDown(0, RlGamepadButton.LeftFaceUp);
+        state.GamepadButtons[(int)EngineGamepadButton.DpadDown] = Raylib.IsGamepadButtonDown(0, RlGamepadButton.LeftFaceDown);
+        state.GamepadButtons[(int)EngineGamepadButton.DpadLeft] = Raylib.IsGamepadButtonDown(0, RlGamepadButton.LeftFaceLeft);
+        state.GamepadButtons[(int)EngineGamepadButton.DpadRight] = Raylib.IsGamepadButtonDown(0, RlGamepadButton.LeftFaceRight);
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

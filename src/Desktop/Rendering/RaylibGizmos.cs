@@ -4,7 +4,7 @@ using Raylib_cs;
 
 namespace LotPilot.Desktop.Rendering;
 
-/// <summary>Gizmo lines in world space, drawn with the main camera's matrices after the UI.</summary>
+/// <summary>Gizmo lines in world space, drawn with the main camera's matrices over the world and under the UI.</summary>
 internal sealed class RaylibGizmos : IGizmos
 {
     private const int CircleSegments = 24;

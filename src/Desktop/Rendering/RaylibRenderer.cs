@@ -8,7 +8,7 @@ namespace LotPilot.Desktop.Rendering;
 
 /// <summary>
 /// The desktop's <see cref="IRenderBackend"/>: each frame it draws the cameras that target render textures
-/// (when marked dirty), the main camera at the quality level's resolution, the UI draw list, gizmos (F3),
+/// (when marked dirty), the main camera at the quality level's resolution, gizmos (F3), the UI draw list,
 /// overlays, and the topmost overlays (the advertisement card), then writes a requested screenshot.
 /// <list type="bullet">
 /// <item>Quality 0: the 3D picture at two thirds of the window's resolution, scaled up; blob shadows.</item>
@@ -22,6 +22,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     private readonly DesktopDisplay _display;
     private readonly GpuResources _gpu = new();
+    private readonly RaylibRenderDevice _device;
     private readonly SceneRenderer _scene;
     private readonly UiPainter _ui;
     private readonly RaylibGizmos _gizmos = new();
@@ -35,7 +36,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     public RaylibRenderer(DesktopDisplay display, FontSet fonts)
     {
         _display = display;
-        _scene = new SceneRenderer(_gpu, fonts);
+        _device = new RaylibRenderDevice(_gpu, fonts);
+        _scene = new SceneRenderer(_device);
         _ui = new UiPainter(fonts, _gpu);
         _fxaa = Raylib.LoadShaderFromMemory(null, Shaders.FxaaFragment);
         _fxaaTexel = Raylib.GetShaderLocation(_fxaa, "texel");
@@ -62,12 +64,12 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         var world = runtime.Rendering;
         int quality = Math.Clamp(QualityOverride ?? world.QualityLevel, 0, 2);
-        int shadowSize = quality switch { 0 => 0, 1 => 1024, _ => 2048 };
+        var (shadowSize, shadowTaps) = SceneRenderer.ShadowDetail(quality);
         Raylib.BeginDrawing();
         int width = _display.Width, height = _display.Height;
 
         var main = world.MainCamera;
-        _scene.PrepareShadows(world, main, shadowSize, quality >= 2 ? 4 : 1);
+        _scene.PrepareShadows(world, main, width / (float)Math.Max(1, height), shadowSize, shadowTaps);
         RenderTextureCameras(runtime);
 
         if (main is null)
@@ -81,7 +83,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             if (offscreen)
             {
                 EnsureOffscreen(rw, rh);
-                _scene.Render(runtime, main, rw, rh, _offscreen);
+                _scene.Render(world, main, rw, rh, _offscreen);
                 Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
                 var source = new Rectangle(0, 0, rw, -rh);
                 var dest = new Rectangle(0, 0, width, height);
@@ -100,18 +102,19 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             }
             else
             {
-                _scene.Render(runtime, main, width, height, null);
+                _scene.Render(world, main, width, height, null);
             }
         }
 
-        _ui.Draw(runtime.UI.DrawList, width, height);
-
+        // Gizmos belong to the world, under the UI: drawn over it they would show through the end and pause screens.
         if (world.ShowGizmos && main is not null)
         {
-            var saved = SceneRenderer.Begin3D(main, width, height);
+            var saved = RaylibRenderDevice.Begin3D(main, width, height);
             runtime.DrawGizmos(_gizmos);
-            SceneRenderer.End3D(saved);
+            RaylibRenderDevice.End3D(saved);
         }
+
+        _ui.Draw(runtime.UI.DrawList, width, height);
 
         runtime.DrawOverlays(_ui);
         foreach (var draw in _topmost)
@@ -132,7 +135,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         if (_offscreen.Id != 0)
             Raylib.UnloadRenderTexture(_offscreen);
         Raylib.UnloadShader(_fxaa);
-        _scene.Dispose();
+        _device.Dispose();
         _gpu.Dispose();
     }
 
@@ -170,7 +173,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             var gpu = _gpu.Get(texture);
             if (gpu is null)
                 continue;
-            _scene.Render(runtime, camera, texture.width, texture.height, gpu.Target);
+            _scene.Render(runtime.Rendering, camera, texture.width, texture.height, gpu.Target);
             texture.DeviceVersion = texture.Version;
         }
     }

@@ -3,16 +3,33 @@ namespace LotPilot.Engine;
 /// <summary>A sound as PCM samples (interleaved floats in -1..1). The game synthesises its own clips.</summary>
 public sealed class AudioClip
 {
+    private readonly Lazy<float[]> _samples;
+
     public AudioClip(string name, float[] samples, int channels, int frequency)
+        : this(name, () => samples, channels, frequency)
+    {
+    }
+
+    /// <summary>
+    /// A clip whose samples are made the first time something reads them: a game that synthesises its
+    /// sounds pays for each only when it is played (never, without a sound device), not at start-up.
+    /// </summary>
+    public AudioClip(string name, Func<float[]> samples, int channels, int frequency)
     {
         this.name = name;
-        Samples = samples;
+        _samples = new Lazy<float[]>(samples, LazyThreadSafetyMode.ExecutionAndPublication);
         this.channels = channels;
         this.frequency = frequency;
     }
 
     public string name { get; }
-    public float[] Samples { get; }
+    public float[] Samples => _samples.Value;
+
+    /// <summary>True once the samples exist (they were read, or made ahead by <see cref="Prepare"/>).</summary>
+    public bool IsPrepared => _samples.IsValueCreated;
+
+    /// <summary>Makes the samples now (from a worker thread, so the first play does not wait for them).</summary>
+    public void Prepare() => _ = _samples.Value;
     public int channels { get; }
     public int frequency { get; }
     public int samples => Samples.Length / channels;

@@ -15,13 +15,21 @@ public static class Debug
     public static void LogError(string message) => Write(LogLevel.Error, message);
     public static void LogException(Exception e) => Write(LogLevel.Error, e.ToString());
 
+    /// <summary>
+    /// Where lines go while no runtime exists (the program's start-up, before the store and the runtime are
+    /// made), so that they reach the log file too; null sends them to the console only.
+    /// </summary>
+    public static Action<LogLevel, string>? StartupSink { get; set; }
+
     private static void Write(LogLevel level, string message)
     {
         var log = Runtime.Current?.Log;
-        if (log is null)
-            Console.Error.WriteLine($"[{level}] {message}");
-        else
+        if (log is not null)
             log.Write(level, message);
+        else if (StartupSink is { } sink)
+            sink(level, message);
+        else
+            Console.Error.WriteLine($"[{level}] {message}");
     }
 }
 

@@ -71,6 +71,9 @@ public sealed class SceneDirector
 
     public void Register(SceneDefinition scene) => _scenes[scene.BuildIndex] = scene;
 
+    /// <summary>True when a scene is registered under <paramref name="buildIndex"/>.</summary>
+    public bool Has(int buildIndex) => _scenes.ContainsKey(buildIndex);
+
     public void Register(int index, string name, Action<Runtime> build) => Register(new SceneDefinition(index, name, build));
 
     internal SceneLoadOperation Request(int index)

@@ -54,6 +54,10 @@ public enum GamepadButton
     RightShoulder,
     Start,
     Select,
+    DpadUp,
+    DpadDown,
+    DpadLeft,
+    DpadRight,
 }
 
 /// <summary>
@@ -75,7 +79,7 @@ public sealed class InputState
     public bool TouchesMirrorMouse;
     public bool GamepadConnected;
     public readonly float[] GamepadAxes = new float[6];
-    public readonly bool[] GamepadButtons = new bool[8];
+    public readonly bool[] GamepadButtons = new bool[12];
 
     /// <summary>Characters typed this frame (for the on-screen keyboard), as a reusable buffer.</summary>
     public readonly char[] TypedChars = new char[32];

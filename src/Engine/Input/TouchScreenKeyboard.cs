@@ -73,7 +73,21 @@ public sealed class TouchScreenKeyboard
     public bool secure { get; private init; }
     public string placeholder { get; private init; } = "";
 
-    public Status status { get; private set; }
+    public Status status
+    {
+        get => _status;
+        private set
+        {
+            if (_status == Status.Visible && value != Status.Visible)
+                ClosedFrame = Time.frameCount;
+            _status = value;
+        }
+    }
+
+    private Status _status;
+
+    /// <summary>The frame on which the keyboard stopped being visible, so the key that closed it acts nowhere else.</summary>
+    internal int ClosedFrame { get; private set; } = -1;
 
     /// <summary>The text; longer texts are cut to <see cref="characterLimit"/>.</summary>
     public string text

@@ -19,6 +19,9 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Makes every write since the last commit durable, all together.</summary>
     void Commit();
+
+    /// <summary>False while writes stay in memory only (a store that cannot be written); the game tells the player.</summary>
+    bool IsSaving => true;
 }
 
 /// <summary>The kind of a stored value, as kept in the store's table.</summary>

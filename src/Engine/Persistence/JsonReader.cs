@@ -1,160 +1,216 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 
 namespace LotPilot.Engine;
 
 /// <summary>
-/// Reads JSON text into values following the record conventions of <see cref="JsonUtility"/>. Strict about
-/// the JSON grammar, lenient about content: unknown members are skipped, missing ones keep what is there.
-/// Every failure is a <see cref="JsonParseException"/> that says where and what.
+/// Reads JSON text into values following the record conventions of <see cref="JsonUtility"/>, on the
+/// platform's <see cref="Utf8JsonReader"/>. Strict about the JSON grammar, lenient about content: unknown
+/// members are skipped, missing ones keep what is there. Every failure is a <see cref="JsonParseException"/>
+/// that says where and what. Holds a pooled copy of the text as UTF-8 until disposed.
 /// </summary>
-internal sealed class JsonReader
+internal sealed class JsonReader : IDisposable
 {
     private const int MaxDepth = JsonWriter.MaxDepth;
 
+    private static readonly JsonReaderOptions s_options = new()
+    {
+        MaxDepth = MaxDepth,
+        CommentHandling = JsonCommentHandling.Disallow,
+        AllowTrailingCommas = false,
+    };
+
     private static readonly string[] s_xyzw = ["x", "y", "z", "w"];
     private static readonly string[] s_rgba = ["r", "g", "b", "a"];
+    private static readonly byte[][] s_xyzwUtf8 = ["x"u8.ToArray(), "y"u8.ToArray(), "z"u8.ToArray(), "w"u8.ToArray()];
+    private static readonly byte[][] s_rgbaUtf8 = ["r"u8.ToArray(), "g"u8.ToArray(), "b"u8.ToArray(), "a"u8.ToArray()];
 
-    private readonly string _text;
+    private string _text = "";
     private readonly string?[] _pathNames = new string?[MaxDepth + 2];
     private readonly int[] _pathIndices = new int[MaxDepth + 2];
-    private int _pos;
+    private byte[] _utf8 = [];
+    private int _length;
     private int _depth;
-    private char[] _scratch = new char[64];
 
-    public JsonReader(string text) => _text = text;
+    /// <summary>Where, in the UTF-8 copy, the bare NaN and infinities sit that were put in quotes for the platform reader.</summary>
+    private int[] _nonFinite = [];
 
-    public int Position => _pos;
+    /// <summary>The UTF-8 offset of the token being read, for failures.</summary>
+    private int _at;
+
+    [ThreadStatic]
+    private static JsonReader? t_cached;
+
+    private JsonReader()
+    {
+    }
+
+    /// <summary>
+    /// A reader over <paramref name="text"/>, reused per thread; dispose it to give it back. Taken while in
+    /// use, so a record's constructor that reads JSON itself gets a reader of its own.
+    /// </summary>
+    public static JsonReader Over(string text)
+    {
+        var reader = t_cached ?? new JsonReader();
+        t_cached = null;
+        reader._text = text;
+        reader._depth = 0;
+        reader._at = 0;
+        reader._nonFinite = [];
+        reader._utf8 = ArrayPool<byte>.Shared.Rent(Math.Max(16, Encoding.UTF8.GetMaxByteCount(text.Length)));
+        reader._length = Encoding.UTF8.GetBytes(text, reader._utf8);
+        reader.QuoteNonFiniteNumbers();
+        return reader;
+    }
+
+    /// <summary>The character offset in the text of the token being read.</summary>
+    public int Position => CharPosition(_at);
+
+    private ReadOnlySpan<byte> Utf8 => _utf8.AsSpan(0, _length);
+
+    public void Dispose()
+    {
+        var buffer = _utf8;
+        _utf8 = [];
+        _length = 0;
+        _text = "";
+        if (buffer.Length > 0)
+            ArrayPool<byte>.Shared.Return(buffer);
+        Array.Clear(_pathNames);
+        t_cached = this;
+    }
 
     /// <summary>Reads the whole text as one value of the model's type.</summary>
     public object? ReadDocument(JsonTypeModel model, object? current)
     {
-        SkipWhitespace();
-        if (_pos >= _text.Length)
-            throw Fail("the text is empty");
-        var value = ReadValue(model, current);
-        EndOfDocument();
-        return value;
+        var r = new Utf8JsonReader(Utf8, s_options);
+        try
+        {
+            if (!r.Read())
+                throw FailAt(_text.Length, "the text is empty");
+            var value = ReadValue(ref r, model, current);
+            EndOfDocument(ref r);
+            return value;
+        }
+        catch (JsonException e)
+        {
+            throw PlatformFailure(e);
+        }
     }
 
     /// <summary>Reads the whole text into an existing record; a JSON null leaves it untouched.</summary>
     public void PopulateDocument(JsonTypeModel model, object target)
     {
-        SkipWhitespace();
-        if (_pos >= _text.Length)
-            throw Fail("the text is empty");
-        if (!TryLiteral("null"))
-            PopulateRecord(model, target);
-        EndOfDocument();
+        var r = new Utf8JsonReader(Utf8, s_options);
+        try
+        {
+            if (!r.Read())
+                throw FailAt(_text.Length, "the text is empty");
+            if (r.TokenType != JsonTokenType.Null)
+                PopulateRecord(ref r, model, target);
+            EndOfDocument(ref r);
+        }
+        catch (JsonException e)
+        {
+            throw PlatformFailure(e);
+        }
     }
 
-    private void EndOfDocument()
+    private void EndOfDocument(ref Utf8JsonReader r)
     {
-        SkipWhitespace();
-        if (_pos < _text.Length)
-            throw Fail("expected the end of the text");
+        // The platform reader itself refuses anything but white space after the value.
+        if (r.Read())
+            throw Fail(ref r, "expected the end of the text");
     }
 
-    private object? ReadValue(JsonTypeModel model, object? current)
+    private object? ReadValue(ref Utf8JsonReader r, JsonTypeModel model, object? current)
     {
-        SkipWhitespace();
-        if (Peek() == 'n' && TryLiteral("null"))
+        _at = (int)r.TokenStartIndex;
+        if (r.TokenType == JsonTokenType.Null)
         {
             if (model.AcceptsNull)
                 return null;
-            _pos -= 4;
-            throw Fail($"expected {Describe(model)}");
+            throw Fail(ref r, $"expected {Describe(model)}");
         }
 
         switch (model.Kind)
         {
             case JsonKind.Bool:
-                if (TryLiteral("true"))
-                    return true;
-                if (TryLiteral("false"))
-                    return false;
-                throw Fail("expected true or false");
+                return r.TokenType switch
+                {
+                    JsonTokenType.True => true,
+                    JsonTokenType.False => false,
+                    _ => throw Fail(ref r, "expected true or false"),
+                };
             case JsonKind.SByte or JsonKind.Byte or JsonKind.Int16 or JsonKind.UInt16 or JsonKind.Int32
                 or JsonKind.UInt32 or JsonKind.Int64 or JsonKind.UInt64:
-                return ReadInteger(model.Kind);
+                return ReadInteger(ref r, model.Kind);
             case JsonKind.Enum:
-                return Enum.ToObject(model.Type, ReadInteger(model.NumberKind));
+                return Enum.ToObject(model.Type, ReadInteger(ref r, model.NumberKind));
             case JsonKind.Single:
-                return ReadSingle();
+                return ReadSingle(ref r);
             case JsonKind.Double:
-                return ReadDouble();
+                return ReadDouble(ref r);
             case JsonKind.String:
-                if (Peek() != '"')
-                    throw Fail("expected a string");
-                return ReadString();
+                if (r.TokenType != JsonTokenType.String || IsQuotedNonFinite(ref r))
+                    throw Fail(ref r, "expected a string");
+                return ReadString(ref r);
             case JsonKind.Vector2 or JsonKind.Vector3 or JsonKind.Vector4 or JsonKind.Quaternion or JsonKind.Color:
-                return ReadFloats(model.Kind, current);
+                return ReadFloats(ref r, model.Kind, current);
             case JsonKind.Template:
-                return ReadTemplate();
+                return ReadTemplate(ref r);
             case JsonKind.Array:
-                return ReadArray(model);
+                return ReadArray(ref r, model);
             case JsonKind.List:
-                return ReadList(model);
+                var list = model.CreateList(4);
+                ReadElements(ref r, model.Element!, list);
+                return list;
             case JsonKind.Record:
                 var target = current ?? model.CreateInstance();
-                PopulateRecord(model, target);
+                PopulateRecord(ref r, model, target);
                 return target;
             default:
-                throw Fail($"{model.Type} cannot be read from JSON");
+                throw Fail(ref r, $"{model.Type} cannot be read from JSON");
         }
     }
 
-    private void PopulateRecord(JsonTypeModel model, object target)
+    private void PopulateRecord(ref Utf8JsonReader r, JsonTypeModel model, object target)
     {
-        SkipWhitespace();
-        if (Peek() != '{')
-            throw Fail($"expected an object for {model.Type.Name}");
-        Enter();
-        _pos++;
-        SkipWhitespace();
-        if (Peek() == '}')
-        {
-            _pos++;
-            Leave();
-            return;
-        }
-
+        if (r.TokenType != JsonTokenType.StartObject)
+            throw Fail(ref r, $"expected an object for {model.Type.Name}");
+        Enter(ref r);
         var fields = model.Fields;
         int next = 0;
-        while (true)
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            SkipWhitespace();
-            var name = ReadMemberName();
-            var field = FindField(fields, name, ref next);
-            SkipWhitespace();
-            Expect(':');
+            var field = FindField(ref r, fields, ref next);
+            r.Read();
             if (field is null)
             {
                 _pathNames[_depth] = null;
-                SkipValue();
+                r.Skip();
             }
             else
             {
                 _pathNames[_depth] = field.Name;
-                var current = field.Model.ReadsIntoCurrent ? field.Info.GetValue(target) : null;
-                field.Info.SetValue(target, ReadValue(field.Model, current));
+                var current = field.Model.ReadsIntoCurrent ? field.GetValue(target) : null;
+                field.SetValue(target, ReadValue(ref r, field.Model, current));
             }
-
-            if (EndOfMembers('}'))
-                break;
         }
 
         Leave();
     }
 
     /// <summary>Members usually come in field order, so the field after the last match is tried first.</summary>
-    private static JsonField? FindField(JsonField[] fields, ReadOnlySpan<char> name, ref int next)
+    private static JsonField? FindField(ref Utf8JsonReader r, JsonField[] fields, ref int next)
     {
         for (int n = 0; n < fields.Length; n++)
         {
             int i = (next + n) % fields.Length;
-            if (name.SequenceEqual(fields[i].Name))
+            if (r.ValueTextEquals(fields[i].Utf8Name))
             {
                 next = i + 1;
                 return fields[i];
@@ -164,7 +220,7 @@ internal sealed class JsonReader
         return null;
     }
 
-    private object ReadFloats(JsonKind kind, object? current)
+    private object ReadFloats(ref Utf8JsonReader r, JsonKind kind, object? current)
     {
         // Members missing from the text keep the value in place (all zero for a new array element).
         Span<float> c = stackalloc float[4];
@@ -179,36 +235,29 @@ internal sealed class JsonReader
 
         int count = kind switch { JsonKind.Vector2 => 2, JsonKind.Vector3 => 3, _ => 4 };
         var names = kind == JsonKind.Color ? s_rgba : s_xyzw;
-        if (Peek() != '{')
-            throw Fail($"expected an object with members {string.Join(", ", names[..count])}");
-        Enter();
-        _pos++;
-        SkipWhitespace();
-        if (Peek() == '}')
+        var utf8Names = kind == JsonKind.Color ? s_rgbaUtf8 : s_xyzwUtf8;
+        if (r.TokenType != JsonTokenType.StartObject)
+            throw Fail(ref r, $"expected an object with members {string.Join(", ", names[..count])}");
+        Enter(ref r);
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            _pos++;
-        }
-        else
-        {
-            while (true)
+            int index = -1;
+            for (int k = 0; k < count && index < 0; k++)
             {
-                SkipWhitespace();
-                var name = ReadMemberName();
-                int index = name.Length == 1 ? (kind == JsonKind.Color ? "rgba" : "xyzw").IndexOf(name[0]) : -1;
-                SkipWhitespace();
-                Expect(':');
-                if (index >= 0 && index < count)
-                {
-                    _pathNames[_depth] = names[index];
-                    c[index] = ReadSingle();
-                }
-                else
-                {
-                    SkipValue();
-                }
+                if (r.ValueTextEquals(utf8Names[k]))
+                    index = k;
+            }
 
-                if (EndOfMembers('}'))
-                    break;
+            r.Read();
+            if (index >= 0)
+            {
+                _pathNames[_depth] = names[index];
+                c[index] = ReadSingle(ref r);
+            }
+            else
+            {
+                _pathNames[_depth] = null;
+                r.Skip();
             }
         }
 
@@ -223,39 +272,26 @@ internal sealed class JsonReader
         };
     }
 
-    private Template? ReadTemplate()
+    private Template? ReadTemplate(ref Utf8JsonReader r)
     {
-        if (Peek() != '{')
-            throw Fail("expected a template reference {\"instanceID\":N}");
-        Enter();
-        _pos++;
+        if (r.TokenType != JsonTokenType.StartObject)
+            throw Fail(ref r, "expected a template reference {\"instanceID\":N}");
+        Enter(ref r);
         int id = 0;
-        SkipWhitespace();
-        if (Peek() == '}')
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
-            _pos++;
-        }
-        else
-        {
-            while (true)
+            bool isId = r.ValueTextEquals("instanceID"u8);
+            r.Read();
+            if (isId)
             {
-                SkipWhitespace();
-                bool isId = ReadMemberName().SequenceEqual("instanceID");
-                SkipWhitespace();
-                Expect(':');
-                if (isId)
-                {
-                    _pathNames[_depth] = "instanceID";
-                    SkipWhitespace();
-                    id = (int)ReadInteger(JsonKind.Int32);
-                }
-                else
-                {
-                    SkipValue();
-                }
-
-                if (EndOfMembers('}'))
-                    break;
+                _pathNames[_depth] = "instanceID";
+                _at = (int)r.TokenStartIndex;
+                id = (int)ReadInteger(ref r, JsonKind.Int32);
+            }
+            else
+            {
+                _pathNames[_depth] = null;
+                r.Skip();
             }
         }
 
@@ -263,161 +299,52 @@ internal sealed class JsonReader
         return id == 0 ? null : Runtime.Current?.Resources.FindById(id);
     }
 
-    private Array ReadArray(JsonTypeModel model)
+    private Array ReadArray(ref Utf8JsonReader r, JsonTypeModel model)
     {
         var element = model.Element!;
         var items = new List<object?>();
-        ReadElements(element, items);
+        ReadElements(ref r, element, items);
         var array = Array.CreateInstance(element.Type, items.Count);
-        for (int i = 0; i < items.Count; i++)
-            array.SetValue(items[i], i);
+        // One copy that unboxes or casts every element, rather than a reflective store per element.
+        ((System.Collections.ICollection)items).CopyTo(array, 0);
         return array;
     }
 
-    private object ReadList(JsonTypeModel model)
+    private void ReadElements(ref Utf8JsonReader r, JsonTypeModel element, System.Collections.IList into)
     {
-        var list = model.CreateList(4);
-        ReadElements(model.Element!, list);
-        return list;
-    }
-
-    private void ReadElements(JsonTypeModel element, System.Collections.IList into)
-    {
-        if (Peek() != '[')
-            throw Fail("expected an array");
-        Enter();
-        _pos++;
-        SkipWhitespace();
-        if (Peek() == ']')
-        {
-            _pos++;
-            Leave();
-            return;
-        }
-
-        for (int i = 0; ; i++)
+        if (r.TokenType != JsonTokenType.StartArray)
+            throw Fail(ref r, "expected an array");
+        Enter(ref r);
+        for (int i = 0; r.Read() && r.TokenType != JsonTokenType.EndArray; i++)
         {
             _pathNames[_depth] = null;
             _pathIndices[_depth] = i;
             var initial = element.Kind == JsonKind.Record ? element.CreateInstance() : null;
-            into.Add(ReadValue(element, initial));
-            if (EndOfMembers(']'))
-                break;
+            into.Add(ReadValue(ref r, element, initial));
         }
 
         Leave();
     }
 
-    /// <summary>After a member or element: true at the closing bracket, false after a comma.</summary>
-    private bool EndOfMembers(char close)
+    // ---- values --------------------------------------------------------------------------
+
+    private object ReadInteger(ref Utf8JsonReader r, JsonKind kind)
     {
-        SkipWhitespace();
-        char c = Peek();
-        if (c == ',')
-        {
-            _pos++;
-            _pathNames[_depth] = null;
-            return false;
-        }
-
-        if (c == close)
-        {
-            _pos++;
-            return true;
-        }
-
-        throw Fail($"expected ',' or '{close}'");
-    }
-
-    private void SkipValue()
-    {
-        SkipWhitespace();
-        switch (Peek())
-        {
-            case '{':
-                Enter();
-                _pos++;
-                SkipWhitespace();
-                if (Peek() == '}')
-                {
-                    _pos++;
-                }
-                else
-                {
-                    _pathNames[_depth] = "(unknown)";
-                    do
-                    {
-                        SkipWhitespace();
-                        ReadMemberName();
-                        SkipWhitespace();
-                        Expect(':');
-                        SkipValue();
-                    }
-                    while (!EndOfMembers('}'));
-                }
-
-                Leave();
-                break;
-            case '[':
-                Enter();
-                _pos++;
-                SkipWhitespace();
-                if (Peek() == ']')
-                {
-                    _pos++;
-                }
-                else
-                {
-                    _pathNames[_depth] = "(unknown)";
-                    do
-                    {
-                        SkipValue();
-                    }
-                    while (!EndOfMembers(']'));
-                }
-
-                Leave();
-                break;
-            case '"':
-                ReadMemberName();
-                break;
-            case 't':
-                if (!TryLiteral("true"))
-                    throw Fail("expected a value");
-                break;
-            case 'f':
-                if (!TryLiteral("false"))
-                    throw Fail("expected a value");
-                break;
-            case 'n':
-                if (!TryLiteral("null"))
-                    throw Fail("expected a value");
-                break;
-            default:
-                if (!TryNonFinite(out _))
-                    ScanNumber(out _);
-                break;
-        }
-    }
-
-    // ---- tokens --------------------------------------------------------------------------
-
-    private object ReadInteger(JsonKind kind)
-    {
-        int start = _pos;
-        var token = ScanNumber(out bool fractionOrExponent);
+        if (r.TokenType != JsonTokenType.Number)
+            throw Fail(ref r, "expected a whole number");
+        var token = r.ValueSpan;
         Int128 value;
-        if (!fractionOrExponent)
+        if (token.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0)
         {
             if (!Int128.TryParse(token, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value))
-                throw FailAt(start, "expected a whole number in range");
+                throw Fail(ref r, "expected a whole number in range");
         }
         else
         {
             // 1.0 and 1e3 are whole numbers too; 1.5 is not.
             double d = double.Parse(token, NumberStyles.Float, CultureInfo.InvariantCulture);
             if (d != Math.Floor(d) || Math.Abs(d) > 1e38)
-                throw FailAt(start, "expected a whole number");
+                throw Fail(ref r, "expected a whole number");
             value = (Int128)d;
         }
 
@@ -433,213 +360,193 @@ internal sealed class JsonReader
             JsonKind.UInt64 when value >= ulong.MinValue && value <= ulong.MaxValue => (ulong)value,
             _ => null,
         };
-        return boxed ?? throw FailAt(start, $"the number {token} is out of range for {kind}");
+        return boxed ?? throw Fail(ref r, $"the number {Encoding.UTF8.GetString(token)} is out of range for {kind}");
     }
 
-    private float ReadSingle()
+    private float ReadSingle(ref Utf8JsonReader r)
     {
-        SkipWhitespace();
-        if (TryNonFinite(out double special))
+        _at = (int)r.TokenStartIndex;
+        if (TryNonFinite(ref r, out double special))
             return (float)special;
-        int start = _pos;
-        var token = ScanNumber(out _);
-        float f = float.Parse(token, NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (r.TokenType != JsonTokenType.Number)
+            throw Fail(ref r, "expected a number");
+        float f = float.Parse(r.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture);
         if (float.IsInfinity(f))
-            throw FailAt(start, $"the number {token} is out of range for a float");
+            throw Fail(ref r, $"the number {Encoding.UTF8.GetString(r.ValueSpan)} is out of range for a float");
         return f;
     }
 
-    private double ReadDouble()
+    private double ReadDouble(ref Utf8JsonReader r)
     {
-        if (TryNonFinite(out double special))
+        if (TryNonFinite(ref r, out double special))
             return special;
-        int start = _pos;
-        var token = ScanNumber(out _);
-        double d = double.Parse(token, NumberStyles.Float, CultureInfo.InvariantCulture);
+        if (r.TokenType != JsonTokenType.Number)
+            throw Fail(ref r, "expected a number");
+        double d = double.Parse(r.ValueSpan, NumberStyles.Float, CultureInfo.InvariantCulture);
         if (double.IsInfinity(d))
-            throw FailAt(start, $"the number {token} is out of range for a double");
+            throw Fail(ref r, $"the number {Encoding.UTF8.GetString(r.ValueSpan)} is out of range for a double");
         return d;
     }
 
-    /// <summary>NaN and the infinities are not JSON, but the writer emits them as .NET spells them; read them back.</summary>
-    private bool TryNonFinite(out double value)
+    private bool TryNonFinite(ref Utf8JsonReader r, out double value)
     {
         value = 0;
-        if (TryLiteral("NaN"))
-            value = double.NaN;
-        else if (TryLiteral("Infinity"))
-            value = double.PositiveInfinity;
-        else if (TryLiteral("-Infinity"))
-            value = double.NegativeInfinity;
-        else
+        if (r.TokenType != JsonTokenType.String || !IsQuotedNonFinite(ref r))
             return false;
+        var word = r.ValueSpan;
+        value = word.SequenceEqual("NaN"u8) ? double.NaN : word[0] == '-' ? double.NegativeInfinity : double.PositiveInfinity;
         return true;
     }
 
-    /// <summary>Scans a number by the JSON grammar: -? (0 | [1-9][0-9]*) (. [0-9]+)? ([eE] [+-]? [0-9]+)?</summary>
-    private ReadOnlySpan<char> ScanNumber(out bool fractionOrExponent)
+    private static string ReadString(ref Utf8JsonReader r)
     {
-        int start = _pos;
-        fractionOrExponent = false;
-        if (Peek() == '-')
-            _pos++;
-        char c = Peek();
-        if (c == '0')
-            _pos++;
-        else if (c is >= '1' and <= '9')
-            SkipDigits();
-        else
-            throw FailAt(start, "expected a number");
-
-        if (Peek() == '.')
+        try
         {
-            _pos++;
-            if (!IsDigit(Peek()))
-                throw Fail("expected a digit after the decimal point");
-            SkipDigits();
-            fractionOrExponent = true;
+            return r.GetString()!;
         }
-
-        if (Peek() is 'e' or 'E')
+        catch (InvalidOperationException) when (r.ValueIsEscaped)
         {
-            _pos++;
-            if (Peek() is '+' or '-')
-                _pos++;
-            if (!IsDigit(Peek()))
-                throw Fail("expected a digit in the exponent");
-            SkipDigits();
-            fractionOrExponent = true;
+            // A \u escape of half a surrogate pair, which the platform refuses to turn into a string.
+            return UnescapeKeepingLoneSurrogates(r.ValueSpan);
         }
-
-        return _text.AsSpan(start, _pos - start);
     }
 
-    private void SkipDigits()
+    /// <summary>Unescapes a string the platform reader has already checked, leaving lone surrogates as they are.</summary>
+    private static string UnescapeKeepingLoneSurrogates(ReadOnlySpan<byte> escaped)
     {
-        while (IsDigit(Peek()))
-            _pos++;
-    }
-
-    private static bool IsDigit(char c) => c is >= '0' and <= '9';
-
-    private string ReadString() => ReadStringSpan().ToString();
-
-    private ReadOnlySpan<char> ReadMemberName()
-    {
-        if (Peek() != '"')
-            throw Fail("expected a member name in double quotes");
-        return ReadStringSpan();
-    }
-
-    /// <summary>Reads a quoted string at the position; the result is valid until the next string is read.</summary>
-    private ReadOnlySpan<char> ReadStringSpan()
-    {
-        int start = ++_pos;
-        while (_pos < _text.Length)
+        var sb = new StringBuilder(escaped.Length);
+        while (escaped.Length > 0)
         {
-            char c = _text[_pos];
-            if (c == '"')
-                return _text.AsSpan(start, _pos++ - start);
-            if (c == '\\')
-                return ReadEscapedString(start);
-            if (c < 0x20)
-                throw Fail("a control character must be escaped inside a string");
-            _pos++;
-        }
-
-        throw FailAt(start - 1, "the string is not closed");
-    }
-
-    private ReadOnlySpan<char> ReadEscapedString(int start)
-    {
-        int length = _pos - start;
-        EnsureScratch(length + 16);
-        _text.AsSpan(start, length).CopyTo(_scratch);
-        while (true)
-        {
-            if (_pos >= _text.Length)
-                throw FailAt(start - 1, "the string is not closed");
-            char c = _text[_pos];
-            if (c == '"')
+            int backslash = escaped.IndexOf((byte)'\\');
+            if (backslash < 0)
             {
-                _pos++;
-                return _scratch.AsSpan(0, length);
+                sb.Append(Encoding.UTF8.GetString(escaped));
+                break;
             }
 
-            if (c < 0x20)
-                throw Fail("a control character must be escaped inside a string");
-            if (c == '\\')
+            sb.Append(Encoding.UTF8.GetString(escaped[..backslash]));
+            byte e = escaped[backslash + 1];
+            if (e == 'u')
             {
-                if (_pos + 1 >= _text.Length)
-                    throw FailAt(start - 1, "the string is not closed");
-                char e = _text[_pos + 1];
-                _pos += 2;
-                c = e switch
-                {
-                    '"' => '"',
-                    '\\' => '\\',
-                    '/' => '/',
-                    'b' => '\b',
-                    'f' => '\f',
-                    'n' => '\n',
-                    'r' => '\r',
-                    't' => '\t',
-                    'u' => ReadHex4(),
-                    _ => throw FailAt(_pos - 2, $"unknown escape \\{e}"),
-                };
-            }
-            else
-            {
-                _pos++;
+                sb.Append((char)ushort.Parse(escaped.Slice(backslash + 2, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture));
+                escaped = escaped[(backslash + 6)..];
+                continue;
             }
 
-            EnsureScratch(length + 1);
-            _scratch[length++] = c;
+            sb.Append(e switch
+            {
+                (byte)'b' => '\b',
+                (byte)'f' => '\f',
+                (byte)'n' => '\n',
+                (byte)'r' => '\r',
+                (byte)'t' => '\t',
+                _ => (char)e,
+            });
+            escaped = escaped[(backslash + 2)..];
         }
+
+        return sb.ToString();
     }
 
-    private char ReadHex4()
+    // ---- NaN and the infinities ----------------------------------------------------------
+
+    /// <summary>
+    /// NaN and the infinities are not JSON, but the writer emits them bare as .NET spells them and stores
+    /// hold them so. The platform reader would stop at them; in a value position they are put in quotes
+    /// here, and only those quoted words read back as numbers. A quoted "NaN" in the text stays a string.
+    /// </summary>
+    private void QuoteNonFiniteNumbers()
     {
-        if (_pos + 4 > _text.Length
-            || !ushort.TryParse(_text.AsSpan(_pos, 4), NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out ushort code))
-            throw FailAt(_pos - 2, "expected four hexadecimal digits after \\u");
-        _pos += 4;
-        return (char)code;
+        var text = Utf8;
+        if (text.IndexOf("NaN"u8) < 0 && text.IndexOf("Infinity"u8) < 0)
+            return;
+
+        var found = new List<(int Offset, int Length)>();
+        Span<bool> inArray = stackalloc bool[MaxDepth + 2];
+        int depth = 0;
+        byte previous = 0;
+        for (int i = 0; i < text.Length; i++)
+        {
+            byte c = text[i];
+            switch (c)
+            {
+                case (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r':
+                    continue;
+                case (byte)'"':
+                    for (i++; i < text.Length && text[i] != '"'; i++)
+                    {
+                        if (text[i] == '\\')
+                            i++;
+                    }
+
+                    break;
+                case (byte)'{' or (byte)'[':
+                    // Deeper than this, the platform reader stops before reaching any of it.
+                    if (depth > MaxDepth)
+                        i = text.Length;
+                    else
+                        inArray[++depth] = c == '[';
+                    break;
+                case (byte)'}' or (byte)']':
+                    depth = Math.Max(0, depth - 1);
+                    break;
+                case (byte)':' or (byte)',':
+                    break;
+                default:
+                    bool valuePosition = previous is 0 or (byte)':' or (byte)'['
+                        || (previous == ',' && depth > 0 && inArray[depth]);
+                    int length = !valuePosition ? 0
+                        : text[i..].StartsWith("NaN"u8) ? 3
+                        : text[i..].StartsWith("Infinity"u8) ? 8
+                        : text[i..].StartsWith("-Infinity"u8) ? 9
+                        : 0;
+                    if (length > 0)
+                    {
+                        found.Add((i, length));
+                        i += length - 1;
+                    }
+
+                    c = (byte)'v';
+                    break;
+            }
+
+            previous = c;
+        }
+
+        if (found.Count == 0)
+            return;
+        var quoted = ArrayPool<byte>.Shared.Rent(_length + 2 * found.Count);
+        _nonFinite = new int[found.Count];
+        int from = 0, to = 0;
+        for (int k = 0; k < found.Count; k++)
+        {
+            var (offset, length) = found[k];
+            text[from..offset].CopyTo(quoted.AsSpan(to));
+            to += offset - from;
+            _nonFinite[k] = to;
+            quoted[to++] = (byte)'"';
+            text.Slice(offset, length).CopyTo(quoted.AsSpan(to));
+            to += length;
+            quoted[to++] = (byte)'"';
+            from = offset + length;
+        }
+
+        text[from..].CopyTo(quoted.AsSpan(to));
+        to += text.Length - from;
+        ArrayPool<byte>.Shared.Return(_utf8);
+        _utf8 = quoted;
+        _length = to;
     }
 
-    private void EnsureScratch(int length)
-    {
-        if (length > _scratch.Length)
-            Array.Resize(ref _scratch, Math.Max(length, _scratch.Length * 2));
-    }
+    private bool IsQuotedNonFinite(ref Utf8JsonReader r)
+        => _nonFinite.Length > 0 && Array.BinarySearch(_nonFinite, (int)r.TokenStartIndex) >= 0;
 
-    private bool TryLiteral(string literal)
-    {
-        if (!_text.AsSpan(_pos).StartsWith(literal, StringComparison.Ordinal))
-            return false;
-        _pos += literal.Length;
-        return true;
-    }
+    // ---- nesting -------------------------------------------------------------------------
 
-    private void Expect(char c)
-    {
-        if (Peek() != c)
-            throw Fail($"expected '{c}'");
-        _pos++;
-    }
-
-    private char Peek() => _pos < _text.Length ? _text[_pos] : '\0';
-
-    private void SkipWhitespace()
-    {
-        while (_pos < _text.Length && _text[_pos] is ' ' or '\t' or '\n' or '\r')
-            _pos++;
-    }
-
-    private void Enter()
+    private void Enter(ref Utf8JsonReader r)
     {
         if (_depth >= MaxDepth)
-            throw Fail($"the text nests more than {MaxDepth} levels deep");
+            throw Fail(ref r, $"the text nests more than {MaxDepth} levels deep");
         _depth++;
         _pathNames[_depth] = null;
         _pathIndices[_depth] = -1;
@@ -649,7 +556,43 @@ internal sealed class JsonReader
 
     // ---- failures ------------------------------------------------------------------------
 
-    private JsonParseException Fail(string message) => FailAt(_pos, message);
+    /// <summary>The character offset in the text of a UTF-8 offset in the copy the reader reads.</summary>
+    private int CharPosition(int utf8Offset)
+    {
+        utf8Offset = Math.Clamp(utf8Offset, 0, _length);
+        int quotes = 0;
+        foreach (int q in _nonFinite)
+        {
+            if (q < utf8Offset)
+                quotes += q + 1 < utf8Offset ? 2 : 1;
+        }
+
+        return Math.Clamp(Encoding.UTF8.GetCharCount(_utf8.AsSpan(0, utf8Offset)) - quotes, 0, _text.Length);
+    }
+
+    private JsonParseException Fail(ref Utf8JsonReader r, string message) => FailAt(CharPosition((int)r.TokenStartIndex), message);
+
+    /// <summary>A failure of the platform reader (the grammar, or nesting in skipped members) said our way.</summary>
+    private JsonParseException PlatformFailure(JsonException e)
+    {
+        int lineStart = 0;
+        for (long line = 0; line < (e.LineNumber ?? 0); line++)
+        {
+            int n = Utf8[lineStart..].IndexOf((byte)'\n');
+            if (n < 0)
+                break;
+            lineStart += n + 1;
+        }
+
+        int offset = lineStart + (int)Math.Min(e.BytePositionInLine ?? 0, int.MaxValue - lineStart);
+        string message = e.Message;
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        if (cut > 0)
+            message = message[..cut];
+        // Advice meant for whoever configures the platform reader, not for someone reading a save's log.
+        message = message.Replace(". Change the reader options", "", StringComparison.Ordinal);
+        return FailAt(CharPosition(offset), message.TrimEnd('.', ' '));
+    }
 
     internal JsonParseException FailAt(int position, string message)
     {

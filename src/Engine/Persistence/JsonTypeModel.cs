@@ -2,7 +2,10 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
+using System.Text;
+using System.Text.Json;
 
 namespace LotPilot.Engine;
 
@@ -165,7 +168,7 @@ internal sealed class JsonTypeModel
     /// <summary>
     /// A plain record is a concrete class or struct of our own: not a framework type (those hold their state
     /// in private fields), not a collection other than arrays and lists, not a delegate, not a scene object.
-    /// Fields of any other type are left out, as they would be by the well-known engines.
+    /// Fields of any other type are left out of the text, and left alone when reading.
     /// </summary>
     private static bool IsRecordType(Type type)
     {
@@ -213,18 +216,73 @@ internal sealed class JsonTypeModel
 /// <summary>One serialized field of a record.</summary>
 internal sealed class JsonField
 {
+    private readonly Func<object, object?> _get;
+    private readonly Action<object, object?> _set;
+
     public JsonField(FieldInfo info, JsonTypeModel model)
     {
         Info = info;
         Model = model;
         Name = info.Name;
-        Prefix = JsonWriter.QuoteName(info.Name);
+        EncodedName = JsonWriter.Name(info.Name);
+        Utf8Name = Encoding.UTF8.GetBytes(info.Name);
+        if (RuntimeFeature.IsDynamicCodeSupported)
+        {
+            _get = EmitGetter(info);
+            _set = EmitSetter(info);
+        }
+        else
+        {
+            _get = info.GetValue;
+            _set = info.SetValue;
+        }
     }
 
     public FieldInfo Info { get; }
     public JsonTypeModel Model { get; }
     public string Name { get; }
 
-    /// <summary>The quoted name and colon, ready to append.</summary>
-    public string Prefix { get; }
+    /// <summary>The name escaped once, ready for the writer.</summary>
+    public JsonEncodedText EncodedName { get; }
+
+    /// <summary>The name as UTF-8, to compare member names with as they are read.</summary>
+    public byte[] Utf8Name { get; }
+
+    /// <summary>The field's value in <paramref name="record"/> (a boxed struct is read in its box).</summary>
+    public object? GetValue(object record) => _get(record);
+
+    /// <summary>Sets the field; <paramref name="value"/> is of the field's own type, as the reader makes it.</summary>
+    public void SetValue(object record, object? value) => _set(record, value);
+
+    // Reflection's GetValue and SetValue cost tens of nanoseconds a call, and a catalogue makes thousands of
+    // them; a small method made once per field does the same in a few.
+    private static Func<object, object?> EmitGetter(FieldInfo info)
+    {
+        var method = new DynamicMethod("get_" + info.Name, typeof(object), [typeof(object)], info.DeclaringType!.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        EmitTarget(il, info.DeclaringType);
+        il.Emit(OpCodes.Ldfld, info);
+        if (info.FieldType.IsValueType)
+            il.Emit(OpCodes.Box, info.FieldType);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, object?>>();
+    }
+
+    private static Action<object, object?> EmitSetter(FieldInfo info)
+    {
+        var method = new DynamicMethod("set_" + info.Name, null, [typeof(object), typeof(object)], info.DeclaringType!.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        EmitTarget(il, info.DeclaringType);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Unbox_Any, info.FieldType);
+        il.Emit(OpCodes.Stfld, info);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<object, object?>>();
+    }
+
+    /// <summary>A struct is changed inside its box, as reflection does, so the caller's boxed record sees it.</summary>
+    private static void EmitTarget(ILGenerator il, Type declaringType)
+        => il.Emit(declaringType.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, declaringType);
 }

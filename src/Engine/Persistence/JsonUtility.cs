@@ -1,10 +1,8 @@
-using System.Text;
-
 namespace LotPilot.Engine;
 
 /// <summary>
-/// Turns plain records (classes and structs with public fields) into compact JSON and back, in the
-/// manner of Unity's JsonUtility: public instance fields in declaration order (base class first),
+/// Turns plain records (classes and structs with public fields) into compact JSON and back, parsed and
+/// written by System.Text.Json's reader and writer: public instance fields in declaration order (base class first),
 /// properties ignored; null strings written as "", null arrays and lists as [], null nested records as
 /// fresh ones; enums as numbers; vectors and quaternions as {"x","y","z","w"}, colours as
 /// {"r","g","b","a"}; floats in their shortest round-trip form; a template reference as
@@ -14,9 +12,6 @@ namespace LotPilot.Engine;
 /// </summary>
 public static class JsonUtility
 {
-    [ThreadStatic]
-    private static StringBuilder? t_builder;
-
     /// <summary>The record as compact JSON; "" for null.</summary>
     public static string ToJson(object? obj)
     {
@@ -26,20 +21,7 @@ public static class JsonUtility
         if (model.Kind == JsonKind.Unsupported)
             throw new ArgumentException($"{obj.GetType()} cannot be written as JSON: it is not a plain record.", nameof(obj));
 
-        // One builder per thread, taken while in use, so that repeated calls do not grow new buffers.
-        var sb = t_builder ?? new StringBuilder(256);
-        t_builder = null;
-        try
-        {
-            new JsonWriter(sb).WriteValue(model, obj, 0);
-            return sb.ToString();
-        }
-        finally
-        {
-            sb.Clear();
-            if (sb.Capacity <= 1 << 16)
-                t_builder = sb;
-        }
+        return JsonWriter.Write(model, obj);
     }
 
     /// <summary>A new <typeparamref name="T"/> built by its constructor, then filled from <paramref name="json"/>.</summary>
@@ -51,7 +33,7 @@ public static class JsonUtility
         ArgumentNullException.ThrowIfNull(type);
         if (json is null)
             throw new JsonParseException("JSON: the text is null.", 0);
-        var reader = new JsonReader(json);
+        using var reader = JsonReader.Over(json);
         try
         {
             var model = JsonTypeModel.Get(type);
@@ -79,7 +61,7 @@ public static class JsonUtility
         if (json is null)
             throw new JsonParseException("JSON: the text is null.", 0);
         var type = objectToOverwrite.GetType();
-        var reader = new JsonReader(json);
+        using var reader = JsonReader.Over(json);
         try
         {
             var model = JsonTypeModel.Get(type);

@@ -1,36 +1,69 @@
+using System.Buffers;
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using System.Text;
+using System.Text.Json;
 
 namespace LotPilot.Engine;
 
-/// <summary>Writes values as compact JSON following the record conventions of <see cref="JsonUtility"/>.</summary>
+/// <summary>
+/// Writes values as compact JSON following the record conventions of <see cref="JsonUtility"/>, through
+/// the platform's <see cref="Utf8JsonWriter"/>. One instance is reused per thread, so repeated writes do
+/// not grow new buffers.
+/// </summary>
 internal sealed class JsonWriter
 {
     internal const int MaxDepth = 64;
 
-    private static readonly string[] s_xyzw = ["\"x\":", "\"y\":", "\"z\":", "\"w\":"];
-    private static readonly string[] s_rgba = ["\"r\":", "\"g\":", "\"b\":", "\"a\":"];
+    // A buffer that grew past this for one large text is let go rather than kept for the thread's life.
+    private const int KeptBufferBytes = 1 << 17;
 
-    private readonly StringBuilder _out;
+    private static readonly JsonEncodedText[] s_xyzw = [Name("x"), Name("y"), Name("z"), Name("w")];
+    private static readonly JsonEncodedText[] s_rgba = [Name("r"), Name("g"), Name("b"), Name("a")];
+    private static readonly JsonEncodedText s_instanceId = Name("instanceID");
 
-    public JsonWriter(StringBuilder output) => _out = output;
-
-    public static string QuoteName(string name)
+    private static readonly JsonWriterOptions s_options = new()
     {
-        var sb = new StringBuilder(name.Length + 3);
-        AppendString(sb, name);
-        sb.Append(':');
-        return sb.ToString();
+        Encoder = JsonTextEncoder.Instance,
+        Indented = false,
+        // The records' shape is known to be valid; the nesting limit is our own, below.
+        SkipValidation = true,
+    };
+
+    [ThreadStatic]
+    private static JsonWriter? t_cached;
+
+    private ArrayBufferWriter<byte> _buffer = new(1024);
+    private readonly Utf8JsonWriter _out;
+
+    private JsonWriter() => _out = new Utf8JsonWriter(_buffer, s_options);
+
+    /// <summary>A member name as the writer and the reader see it.</summary>
+    public static JsonEncodedText Name(string name) => JsonEncodedText.Encode(name, JsonTextEncoder.Instance);
+
+    /// <summary>The value as compact JSON text.</summary>
+    public static string Write(JsonTypeModel model, object value)
+    {
+        // Taken while in use: a record's constructor that writes JSON itself gets a writer of its own.
+        var writer = t_cached ?? new JsonWriter();
+        t_cached = null;
+        writer._buffer.ResetWrittenCount();
+        writer._out.Reset(writer._buffer);
+        writer.WriteValue(model, value, 0);
+        writer._out.Flush();
+        var text = Encoding.UTF8.GetString(writer._buffer.WrittenSpan);
+        if (writer._buffer.Capacity > KeptBufferBytes)
+            writer._buffer = new ArrayBufferWriter<byte>(1024);
+        t_cached = writer;
+        return text;
     }
 
-    public void WriteValue(JsonTypeModel model, object? value, int depth)
+    private void WriteValue(JsonTypeModel model, object? value, int depth)
     {
         switch (model.Kind)
         {
             case JsonKind.Bool:
-                _out.Append((bool)value! ? "true" : "false");
+                _out.WriteBooleanValue((bool)value!);
                 break;
             case JsonKind.Enum:
                 WriteInteger(model.NumberKind, value!);
@@ -46,7 +79,7 @@ internal sealed class JsonWriter
                 WriteDouble((double)value!);
                 break;
             case JsonKind.String:
-                AppendString(_out, (string?)value ?? "");
+                _out.WriteStringValue((string?)value ?? "");
                 break;
             case JsonKind.Vector2:
                 var v2 = (Vector2)value!;
@@ -69,9 +102,9 @@ internal sealed class JsonWriter
                 WriteFloats(s_rgba, c.r, c.g, c.b, c.a, 4);
                 break;
             case JsonKind.Template:
-                _out.Append("{\"instanceID\":");
-                WriteInt64((value as Template)?.instanceID ?? 0);
-                _out.Append('}');
+                _out.WriteStartObject();
+                _out.WriteNumber(s_instanceId, (value as Template)?.instanceID ?? 0);
+                _out.WriteEndObject();
                 break;
             case JsonKind.Array or JsonKind.List:
                 WriteList(model.Element!, (IList?)value, depth);
@@ -88,82 +121,67 @@ internal sealed class JsonWriter
     {
         if (depth >= MaxDepth)
             throw new InvalidOperationException($"{model.Type} nests more than {MaxDepth} levels deep; does a record hold itself?");
-        _out.Append('{');
-        var fields = model.Fields;
-        for (int i = 0; i < fields.Length; i++)
+        _out.WriteStartObject();
+        foreach (var f in model.Fields)
         {
-            if (i > 0)
-                _out.Append(',');
-            var f = fields[i];
-            _out.Append(f.Prefix);
-            WriteValue(f.Model, f.Info.GetValue(record), depth + 1);
+            _out.WritePropertyName(f.EncodedName);
+            WriteValue(f.Model, f.GetValue(record), depth + 1);
         }
 
-        _out.Append('}');
+        _out.WriteEndObject();
     }
 
     private void WriteList(JsonTypeModel element, IList? list, int depth)
     {
         if (depth >= MaxDepth)
             throw new InvalidOperationException($"A list of {element.Type} nests more than {MaxDepth} levels deep.");
-        _out.Append('[');
-        if (list is not null)
+        _out.WriteStartArray();
+        // The common element types skip boxing each element.
+        switch (list)
         {
-            // The common element types skip boxing each element.
-            switch (list)
-            {
-                case int[] ints:
-                    for (int i = 0; i < ints.Length; i++)
-                    {
-                        if (i > 0)
-                            _out.Append(',');
-                        WriteInt64(ints[i]);
-                    }
-
-                    break;
-                case float[] floats:
-                    for (int i = 0; i < floats.Length; i++)
-                    {
-                        if (i > 0)
-                            _out.Append(',');
-                        WriteFloat(floats[i]);
-                    }
-
-                    break;
-                default:
-                    for (int i = 0; i < list.Count; i++)
-                    {
-                        if (i > 0)
-                            _out.Append(',');
-                        WriteValue(element, list[i], depth + 1);
-                    }
-
-                    break;
-            }
+            case null:
+                break;
+            case int[] ints:
+                foreach (int i in ints)
+                    _out.WriteNumberValue(i);
+                break;
+            case List<int> ints:
+                foreach (int i in ints)
+                    _out.WriteNumberValue(i);
+                break;
+            case float[] floats:
+                foreach (float f in floats)
+                    WriteFloat(f);
+                break;
+            default:
+                for (int i = 0; i < list.Count; i++)
+                    WriteValue(element, list[i], depth + 1);
+                break;
         }
 
-        _out.Append(']');
+        _out.WriteEndArray();
     }
 
-    private void WriteFloats(string[] names, float a, float b, float c, float d, int count)
+    private void WriteFloats(JsonEncodedText[] names, float a, float b, float c, float d, int count)
     {
-        _out.Append('{').Append(names[0]);
+        _out.WriteStartObject();
+        _out.WritePropertyName(names[0]);
         WriteFloat(a);
-        _out.Append(',').Append(names[1]);
+        _out.WritePropertyName(names[1]);
         WriteFloat(b);
         if (count > 2)
         {
-            _out.Append(',').Append(names[2]);
+            _out.WritePropertyName(names[2]);
             WriteFloat(c);
         }
 
         if (count > 3)
         {
-            _out.Append(',').Append(names[3]);
+            _out.WritePropertyName(names[3]);
             WriteFloat(d);
         }
 
-        _out.Append('}');
+        _out.WriteEndObject();
     }
 
     private void WriteInteger(JsonKind kind, object value)
@@ -171,76 +189,38 @@ internal sealed class JsonWriter
         // A boxed enum unboxes as its underlying type, so enums share this path.
         switch (kind)
         {
-            case JsonKind.SByte: WriteInt64((sbyte)value); break;
-            case JsonKind.Byte: WriteInt64((byte)value); break;
-            case JsonKind.Int16: WriteInt64((short)value); break;
-            case JsonKind.UInt16: WriteInt64((ushort)value); break;
-            case JsonKind.Int32: WriteInt64((int)value); break;
-            case JsonKind.UInt32: WriteInt64((uint)value); break;
-            case JsonKind.Int64: WriteInt64((long)value); break;
-            default: WriteUInt64((ulong)value); break;
+            case JsonKind.SByte: _out.WriteNumberValue((sbyte)value); break;
+            case JsonKind.Byte: _out.WriteNumberValue((byte)value); break;
+            case JsonKind.Int16: _out.WriteNumberValue((short)value); break;
+            case JsonKind.UInt16: _out.WriteNumberValue((ushort)value); break;
+            case JsonKind.Int32: _out.WriteNumberValue((int)value); break;
+            case JsonKind.UInt32: _out.WriteNumberValue((uint)value); break;
+            case JsonKind.Int64: _out.WriteNumberValue((long)value); break;
+            default: _out.WriteNumberValue((ulong)value); break;
         }
-    }
-
-    private void WriteInt64(long value)
-    {
-        Span<char> buffer = stackalloc char[24];
-        value.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
-        _out.Append(buffer[..n]);
-    }
-
-    private void WriteUInt64(ulong value)
-    {
-        Span<char> buffer = stackalloc char[24];
-        value.TryFormat(buffer, out int n, default, CultureInfo.InvariantCulture);
-        _out.Append(buffer[..n]);
     }
 
     /// <summary>The shortest text that reads back as the same float ("1", "0.1", "1E-07").</summary>
     private void WriteFloat(float value)
     {
-        Span<char> buffer = stackalloc char[32];
-        value.TryFormat(buffer, out int n, "R", CultureInfo.InvariantCulture);
-        _out.Append(buffer[..n]);
+        if (float.IsFinite(value))
+            _out.WriteNumberValue(value);
+        else
+            WriteNonFinite(value);
     }
 
     private void WriteDouble(double value)
     {
-        Span<char> buffer = stackalloc char[32];
-        value.TryFormat(buffer, out int n, "R", CultureInfo.InvariantCulture);
-        _out.Append(buffer[..n]);
+        if (double.IsFinite(value))
+            _out.WriteNumberValue(value);
+        else
+            WriteNonFinite(value);
     }
 
-    /// <summary>Appends a quoted JSON string: quotes, backslashes and control characters escaped, all else as-is.</summary>
-    public static void AppendString(StringBuilder sb, string s)
-    {
-        sb.Append('"');
-        int run = 0;
-        for (int i = 0; i < s.Length; i++)
-        {
-            char c = s[i];
-            if (c >= 0x20 && c != '"' && c != '\\')
-                continue;
-            sb.Append(s, run, i - run);
-            run = i + 1;
-            switch (c)
-            {
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\r': sb.Append("\\r"); break;
-                case '\t': sb.Append("\\t"); break;
-                case '\b': sb.Append("\\b"); break;
-                case '\f': sb.Append("\\f"); break;
-                default:
-                    sb.Append("\\u00").Append(HexDigit(c >> 4)).Append(HexDigit(c & 0xF));
-                    break;
-            }
-        }
-
-        sb.Append(s, run, s.Length - run);
-        sb.Append('"');
-
-        static char HexDigit(int d) => (char)(d < 10 ? '0' + d : 'a' + d - 10);
-    }
+    /// <summary>
+    /// NaN and the infinities have no JSON form. Stores have always held them bare, as .NET spells them, and
+    /// the reader takes them back, so a value that went wrong once does not make a whole save unreadable.
+    /// </summary>
+    private void WriteNonFinite(double value)
+        => _out.WriteRawValue(double.IsNaN(value) ? "NaN"u8 : value > 0 ? "Infinity"u8 : "-Infinity"u8, skipInputValidation: true);
 }

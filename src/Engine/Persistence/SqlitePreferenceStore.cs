@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace LotPilot.Engine;
 
@@ -27,11 +28,29 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private SqliteCommand? _delete;
     private SqliteCommand? _deleteAll;
     private bool _disposed;
+    private readonly Func<double> _clock;
+    private int _failures;
+    private double _retryAt;
+
+    /// <summary>How long SQLite waits for another program's lock before a commit gives up for now.</summary>
+    public const int BusyTimeoutMilliseconds = 5;
+
+    private const double FirstRetryDelaySeconds = 0.25;
+    private const double MaxRetryDelaySeconds = 8;
 
     /// <summary>Opens (or creates) <c>prefs.db</c> in <paramref name="dataFolder"/>, creating the folder if needed.</summary>
-    public SqlitePreferenceStore(string dataFolder)
+    /// <param name="dataFolder">The folder that holds <c>prefs.db</c>.</param>
+    /// <param name="clock">Seconds on a steady clock, for the retry back-off; tests pass their own.</param>
+    public SqlitePreferenceStore(string dataFolder, Func<double>? clock = null)
     {
         FilePath = Path.Combine(Path.GetFullPath(dataFolder), FileName);
+        if (clock is null)
+        {
+            var watch = System.Diagnostics.Stopwatch.StartNew();
+            clock = () => watch.Elapsed.TotalSeconds;
+        }
+
+        _clock = clock;
         Open();
     }
 
@@ -39,6 +58,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>False when the file could not be opened at all (a read-only or missing disk): values then live only in memory.</summary>
     public bool IsPersistent => _connection is not null;
+
+    /// <summary>True while progress reaches the disk: the file is open and the last commit did not fail.</summary>
+    public bool IsSaving => _connection is not null && _failures == 0;
+
+    /// <summary>How many keys the store holds.</summary>
+    public int Count => _values.Count;
 
     /// <summary>True while there are writes that a <see cref="Commit"/> has not yet made durable.</summary>
     public bool HasUncommittedChanges => _clearAll || _dirty.Count > 0;
@@ -79,8 +104,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     /// <summary>
     /// Writes every change since the last commit in one transaction. With nothing changed it returns at
-    /// once, touching neither the disk nor the heap, since the runtime calls it every frame. When the write
-    /// fails the changes stay pending and the next commit tries again.
+    /// once, touching neither the disk nor the heap, since the runtime calls it every frame. It never
+    /// throws and never waits more than a few milliseconds on a lock: when the write fails (another
+    /// program holds the file, a full or read-only disk) the changes stay pending, the failure is logged
+    /// once, and the next attempt waits out a growing back-off instead of retrying every frame.
     /// </summary>
     public void Commit()
     {
@@ -93,40 +120,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             return;
         }
 
-        using (var transaction = _connection.BeginTransaction())
-        {
-            _upsert!.Transaction = transaction;
-            _delete!.Transaction = transaction;
-            _deleteAll!.Transaction = transaction;
-            if (_clearAll)
-                _deleteAll.ExecuteNonQuery();
-            foreach (var key in _dirty)
-            {
-                if (_values.TryGetValue(key, out var e))
-                {
-                    _upsert.Parameters[0].Value = key;
-                    _upsert.Parameters[1].Value = (int)e.Kind;
-                    _upsert.Parameters[2].Value = e.Kind switch
-                    {
-                        PreferenceKind.Int => (object)e.Int,
-                        // SQLite keeps no NaN in a REAL; a NULL of the float kind stands for it.
-                        PreferenceKind.Float => float.IsNaN(e.Float) ? DBNull.Value : (double)e.Float,
-                        _ => e.String!,
-                    };
-                    _upsert.ExecuteNonQuery();
-                }
-                else if (!_clearAll)
-                {
-                    _delete.Parameters[0].Value = key;
-                    _delete.ExecuteNonQuery();
-                }
-            }
-
-            transaction.Commit();
-        }
-
-        _dirty.Clear();
-        _clearAll = false;
+        if (_failures > 0 && _clock() < _retryAt)
+            return;
+        TryWrite();
     }
 
     /// <summary>Commits what is pending (a failure is logged, not thrown) and closes the file.</summary>
@@ -135,16 +131,99 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (_disposed)
             return;
         _disposed = true;
-        try
+        if (_connection is not null && HasUncommittedChanges)
         {
-            Commit();
-        }
-        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException)
-        {
-            Debug.LogError($"Saving preferences to {FilePath} on exit failed: {e.Message}");
+            // The last chance: the back-off no longer matters.
+            TryWrite();
+            if (HasUncommittedChanges)
+                Debug.LogError($"Saving progress to {FilePath} on exit failed; the changes of the last {_dirty.Count} keys are lost.");
         }
 
         CloseConnection();
+    }
+
+    private void TryWrite()
+    {
+        string? problem = null;
+        bool inTransaction = false;
+        try
+        {
+            // The write lock is taken up front, with SQLite's own busy handler waiting at most a few
+            // milliseconds. The provider's statement loop would otherwise retry a locked file for its whole
+            // command timeout (seconds), freezing the frame.
+            int rc = raw.sqlite3_exec(_connection!.Handle, "BEGIN IMMEDIATE;");
+            if (rc != raw.SQLITE_OK)
+            {
+                problem = Describe(rc);
+            }
+            else
+            {
+                inTransaction = true;
+                if (_clearAll)
+                    _deleteAll!.ExecuteNonQuery();
+                foreach (var key in _dirty)
+                {
+                    if (_values.TryGetValue(key, out var e))
+                    {
+                        _upsert!.Parameters[0].Value = key;
+                        _upsert.Parameters[1].Value = (int)e.Kind;
+                        _upsert.Parameters[2].Value = e.Kind switch
+                        {
+                            PreferenceKind.Int => (object)e.Int,
+                            // SQLite keeps no NaN in a REAL; a NULL of the float kind stands for it.
+                            PreferenceKind.Float => float.IsNaN(e.Float) ? DBNull.Value : (double)e.Float,
+                            _ => e.String!,
+                        };
+                        _upsert.ExecuteNonQuery();
+                    }
+                    else if (!_clearAll)
+                    {
+                        _delete!.Parameters[0].Value = key;
+                        _delete.ExecuteNonQuery();
+                    }
+                }
+
+                rc = raw.sqlite3_exec(_connection.Handle, "COMMIT;");
+                if (rc == raw.SQLITE_OK)
+                    inTransaction = false;
+                else
+                    problem = Describe(rc);
+            }
+        }
+        catch (Exception e) when (e is SqliteException or IOException or InvalidOperationException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
+
+        if (inTransaction)
+            raw.sqlite3_exec(_connection!.Handle, "ROLLBACK;");
+
+        if (problem is null)
+        {
+            _dirty.Clear();
+            _clearAll = false;
+            if (_failures > 0)
+            {
+                Debug.Log($"Saving resumed: progress is written to {FilePath} again.");
+                _failures = 0;
+            }
+
+            return;
+        }
+
+        _failures++;
+        double delay = Math.Min(MaxRetryDelaySeconds, FirstRetryDelaySeconds * Math.Pow(2, Math.Min(_failures - 1, 16)));
+        _retryAt = _clock() + delay;
+        if (_failures == 1)
+            Debug.LogError($"Saving paused: {FilePath} cannot be written ({problem}); progress is kept in memory and saving is retried.");
+    }
+
+    private string Describe(int rc)
+    {
+        string message = raw.sqlite3_errmsg(_connection!.Handle).utf8_to_string() ?? "";
+        return rc is raw.SQLITE_BUSY or raw.SQLITE_LOCKED
+            ? $"another program holds a lock on it: {message}"
+            : message;
     }
 
     private void Set(string key, Entry entry)
@@ -179,8 +258,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            // Not the file's fault (a locked, read-only or vanished disk): leave the file alone for a later run.
+            // Not the file's fault (a locked, read-only or vanished disk): leave the file alone for a later run,
+            // but play on with what it holds when it can at least be read.
             Reset();
+            if (TryLoadReadOnly())
+            {
+                Debug.LogError($"The preference store {FilePath} cannot be written ({e.Message}); the save was read, and this session's progress stays in memory and will not be saved.");
+                return;
+            }
+
             Debug.LogError($"The preference store {FilePath} could not be opened ({e.Message}); this session's progress stays in memory and will not be saved.");
             return;
         }
@@ -217,9 +303,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             // A pooled connection would keep the file open after Dispose, which stops the last close from
             // checkpointing the log and stops a broken file from being renamed on Windows.
             Pooling = false,
+            // Opening happens before the first frame; a file that another program keeps locked for longer
+            // than this is opened without saving rather than holding the start for the default 30 s.
+            DefaultTimeout = 2,
         }.ToString();
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
+        // SQLite falls back to reading when the file or its folder cannot be written; say so now rather
+        // than at the first commit.
+        if (raw.sqlite3_db_readonly(_connection.Handle, "main") == 1)
+            throw new IOException("the file or its folder is read-only");
+        Execute($"PRAGMA busy_timeout={BusyTimeoutMilliseconds};");
 
         // Checked before anything is written, so that a file moved aside is exactly the file that was found.
         string check = Scalar("PRAGMA quick_check;") as string ?? "";
@@ -247,12 +341,46 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
 
         if (!hasTable)
-            Execute("CREATE TABLE prefs(key TEXT PRIMARY KEY, kind INTEGER, value);");
+            Execute("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind INTEGER, value);");
         Load();
 
         _upsert = Prepare("INSERT OR REPLACE INTO prefs(key, kind, value) VALUES ($key, $kind, $value);", "$key", "$kind", "$value");
         _delete = Prepare("DELETE FROM prefs WHERE key = $key;", "$key");
         _deleteAll = Prepare("DELETE FROM prefs;");
+    }
+
+    /// <summary>
+    /// Reads the values of a file that cannot be opened for writing (a read-only disk: its write-ahead log
+    /// index cannot even be made), then closes it again; the values live on in memory only.
+    /// </summary>
+    private bool TryLoadReadOnly()
+    {
+        if (!File.Exists(FilePath))
+            return false;
+        foreach (var source in new[] { FilePath, new Uri(FilePath).AbsoluteUri + "?immutable=1" })
+        {
+            try
+            {
+                _connection = new SqliteConnection(new SqliteConnectionStringBuilder
+                {
+                    DataSource = source,
+                    Mode = SqliteOpenMode.ReadOnly,
+                    Pooling = false,
+                    DefaultTimeout = 2,
+                }.ToString());
+                _connection.Open();
+                if (CheckSchema())
+                    Load();
+                CloseConnection();
+                return true;
+            }
+            catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or UnusableStoreException)
+            {
+                Reset();
+            }
+        }
+
+        return false;
     }
 
     /// <summary>False when there is no table yet; throws when there is one that does not fit.</summary>

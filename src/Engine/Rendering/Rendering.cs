@@ -156,6 +156,13 @@ public sealed class MeshRenderer : Component
     public bool castShadows = true;
     public bool receiveShadows = true;
 
+    /// <summary>
+    /// Whether the low-quality pass puts a soft disc under the mesh's bounds. Off for a mesh merged from
+    /// many things (a row of parked cars), whose bounds span the gaps between them: those things carry a
+    /// <see cref="BlobShadow"/> each instead.
+    /// </summary>
+    public bool castBlobShadow = true;
+
     /// <summary>The renderer's own copy of its material, created on first access (like Unity's renderer.material).</summary>
     public Material material
     {
@@ -179,6 +186,19 @@ public sealed class MeshRenderer : Component
     protected internal override void OnEnable() => gameObject.Runtime.Rendering.Renderers.Add(this);
 
     protected internal override void OnDisable() => gameObject.Runtime.Rendering.Renderers.Remove(this);
+}
+
+/// <summary>
+/// A soft disc on the ground under its object, <see cref="size"/> metres across its own x and z, drawn by
+/// the low-quality pass that has no shadow map: for things drawn as part of a merged mesh.
+/// </summary>
+public sealed class BlobShadow : Component
+{
+    public Vector2 size = Vector2.One;
+
+    protected internal override void OnEnable() => gameObject.Runtime.Rendering.BlobShadows.Add(this);
+
+    protected internal override void OnDisable() => gameObject.Runtime.Rendering.BlobShadows.Remove(this);
 }
 
 public enum LightType
@@ -311,6 +331,7 @@ public sealed class RenderWorld
     public List<Light> Lights { get; } = new();
     public List<Projector> Projectors { get; } = new();
     public List<Camera> Cameras { get; } = new();
+    public List<BlobShadow> BlobShadows { get; } = new();
 
     /// <summary>World-space labels (number plates).</summary>
     public List<TextMesh> TextMeshes { get; } = new();

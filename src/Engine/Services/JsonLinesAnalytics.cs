@@ -7,7 +7,8 @@ namespace LotPilot.Engine;
 /// <summary>
 /// Analytics kept on the machine: every event is one JSON object on its own line of a file (usually
 /// analytics.jsonl in the data folder), with the event name, a UTC time stamp and the event's fields.
-/// A file that cannot be written is reported once in the log; the game carries on.
+/// A file that cannot be written is reported once in the log and retried after a growing pause (the events
+/// meanwhile are dropped); the game carries on.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 {
@@ -16,8 +17,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
     private readonly Func<double> _realTime;
     private readonly ArrayBufferWriter<byte> _buffer = new(512);
     private readonly Dictionary<string, Timer> _timers = new(StringComparer.Ordinal);
-    private FileStream? _file;
-    private bool _failed;
+    private AppendOnlyFile? _file;
+    private int _failures;
+    private double _retryAt;
 
     public JsonLinesAnalytics(string path, Func<DateTimeOffset>? clock = null, Func<double>? realTime = null)
     {
@@ -104,6 +106,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
         return ms;
     }
 
+    /// <summary>False while the file cannot be written.</summary>
+    public bool IsWriting => _failures == 0;
+
     public void Dispose()
     {
         _file?.Dispose();
@@ -112,7 +117,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
     private void Write(string eventName, Action<Utf8JsonWriter> fields)
     {
-        if (_failed)
+        if (_failures > 0 && _realTime() < _retryAt)
             return;
         _buffer.Clear();
         using (var w = new Utf8JsonWriter(_buffer))
@@ -126,22 +131,20 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
 
         try
         {
-            if (_file is null)
-            {
-                var dir = Path.GetDirectoryName(Path.GetFullPath(_path));
-                if (!string.IsNullOrEmpty(dir))
-                    Directory.CreateDirectory(dir);
-                _file = new FileStream(_path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            }
-
+            _file ??= AppendOnlyFile.Open(_path);
+            // The line and its end go out in one write, so that a second writer cannot land between them.
+            _buffer.Write("\n"u8);
             _file.Write(_buffer.WrittenSpan);
-            _file.WriteByte((byte)'\n');
-            _file.Flush();
+            if (_failures > 0)
+                Debug.Log($"Analytics are recorded again in '{_path}'.");
+            _failures = 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _failed = true;
-            Debug.LogWarning($"Analytics are not recorded: cannot write '{_path}': {e.Message}");
+            _failures++;
+            _retryAt = _realTime() + Math.Min(60, 1.0 * Math.Pow(2, Math.Min(_failures - 1, 16)));
+            if (_failures == 1)
+                Debug.LogWarning($"Analytics are not recorded: cannot write '{_path}': {e.Message}");
         }
     }
 

@@ -16,8 +16,8 @@ namespace LotPilot.Game;
 /// MenuManager.AddCoin(coins)    => CoinWallet.Add(coins, afterwards: UpdateUI)
 /// MenuManager.ADDCOIN(coin)     => CoinWallet.Add(coin, afterwards: UpdateUI)
 /// </code>
-/// A purchase the balance cannot cover returns false and changes, stores and reports nothing. Adding is
-/// not bounded; adding 0 only stores the balance again (the add-coin buttons use that to refresh).
+/// A purchase the balance cannot cover, or with a negative price, returns false and changes, stores and
+/// reports nothing. Adding stops at the largest int; adding 0 only stores the balance again (the add-coin buttons use that to refresh).
 /// Without a configuration holder there is no balance: spending is refused and adding does nothing.
 /// </remarks>
 public static class CoinWallet
@@ -72,7 +72,8 @@ public static class CoinWallet
         var config = AppValueController.Instance;
         if (config != null)
         {
-            config.COINS += coins;
+            // Saturates: a huge prize must not wrap a large balance round to a negative one.
+            config.COINS = (int)Math.Clamp((long)config.COINS + coins, int.MinValue, int.MaxValue);
             PlayerPrefs.SetInt(config.COINSName, config.COINS);
         }
 
@@ -82,7 +83,8 @@ public static class CoinWallet
     private static bool TrySpend(int tax, bool reportSpending)
     {
         var config = AppValueController.Instance;
-        if (config == null)
+        // A negative price would pay the player; no purchase may do that.
+        if (config == null || tax < 0)
             return false;
 
         // Widened so that an extreme price can never wrap round into an apparent surplus.

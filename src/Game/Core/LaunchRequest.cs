@@ -88,7 +88,8 @@ public sealed class LaunchRequest
     }
 
     /// <summary>
-    /// Stores the indices as the level lists would, and selects vehicle 0 when none is selected yet.
+    /// Writes the first-run values where the store lacks them, stores the indices as the level lists would,
+    /// and gives the player vehicle 0 when none is selected yet.
     /// False (with a log line) when the catalogue has no such level.
     /// </summary>
     public bool Apply()
@@ -97,6 +98,8 @@ public sealed class LaunchRequest
         var catalogue = ParkLevelController.Instance?.currentParkSystem;
         if (app is null || catalogue is null)
             return false;
+        // A quick start on a fresh store starts from the same first-run values as the menu would write.
+        MenuManager.WriteFirstRunValues();
         if (Mode != AppValueController.GameModeList.FreeMode && LevelCatalogue.At(catalogue, (int)Mode, Chapter, Level) is null)
         {
             Debug.LogError($"There is no {Mode} level {Chapter + 1}:{Level + 1} in the catalogue; opening the menu instead.");
@@ -115,8 +118,7 @@ public sealed class LaunchRequest
             PlayerPrefs.SetInt(app.LevelTimeIndexText, Level);
         }
 
-        if (PlayerPrefs.GetInt(app.SelectedVehicleIndex, -1) < 0)
-            PlayerPrefs.SetInt(app.SelectedVehicleIndex, 0);
+        MenuManager.ChooseStandInFirstCar();
         return true;
     }
 }

@@ -31,8 +31,14 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
 {
     public const int CloseSoundEffect = 2;
 
-    public ScreenStack(Func<UIPrefabs<TKind>[]> list, Func<Transform?> screenParent, Func<Transform?> popupParent, bool silentScreenClose = false)
+    /// <param name="keyboardFocus">
+    /// False for a scene whose screens read their own keys (the garage's letters and arrows): a focus ring
+    /// there would act on the same keys a second time.
+    /// </param>
+    public ScreenStack(Func<UIPrefabs<TKind>[]> list, Func<Transform?> screenParent, Func<Transform?> popupParent, bool silentScreenClose = false,
+        bool keyboardFocus = true)
     {
+        KeyboardFocus = keyboardFocus;
         List = list;
         ScreenParent = screenParent;
         PopupParent = popupParent;
@@ -41,6 +47,7 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
 
     // Read through delegates so the controller's fields stay the single place that holds them.
     private Func<UIPrefabs<TKind>[]> List { get; }
+    private bool KeyboardFocus { get; }
     private Func<Transform?> ScreenParent { get; }
     private Func<Transform?> PopupParent { get; }
     private bool SilentScreenClose { get; }
@@ -77,7 +84,7 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
         var parent = PopupParent();
         if (position < 0 || position >= list.Length || list[position]?.screenTemplate is null || parent is null)
             return null;
-        return EngineObject.Instantiate(list[position].screenTemplate!, parent);
+        return Focusable(EngineObject.Instantiate(list[position].screenTemplate!, parent), popup: true);
     }
 
     /// <summary>Closes the popup layer, then opens the entry at a fixed position (the garage's purchase popup).</summary>
@@ -92,11 +99,29 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
         if (parent is null)
             return;
         var list = List() ?? Array.Empty<UIPrefabs<TKind>>();
+        bool popup = parent == PopupParent();
         foreach (var entry in list)
         {
             if (entry?.screenTemplate is not null && Convert.ToInt32(entry.UIPrefabNames) == kind)
-                EngineObject.Instantiate(entry.screenTemplate, parent);
+                Focusable(EngineObject.Instantiate(entry.screenTemplate, parent), popup);
         }
+    }
+
+    /// <summary>Popup priority of the keyboard scope every opened screen and popup gets.</summary>
+    public const int PopupFocusPriority = 10;
+
+    /// <summary>
+    /// Gives an opened screen or popup the keyboard and gamepad (a scope of its own, unless its template
+    /// brings one); a popup's scope ranks above the screen's.
+    /// </summary>
+    private GameObject Focusable(GameObject opened, bool popup)
+    {
+        if (!KeyboardFocus)
+            return opened;
+        var scope = opened.GetComponent<FocusScope>() ?? opened.AddComponent<FocusScope>();
+        if (popup)
+            scope.priority = Math.Max(scope.priority, PopupFocusPriority);
+        return opened;
     }
 
     private static void DestroyChildren(Transform? parent)

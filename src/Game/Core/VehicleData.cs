@@ -77,8 +77,9 @@ public sealed class VehicleData
 public static class FuelDisplay
 {
     /// <summary>
-    /// With r = current × 5 / max, the current figure is r up to 5 and (r − 5) × 2 + 5 above; the maximum
-    /// is added capacity / 10 + 5. A record without a tank (max 0) shows an empty tank instead of dividing by zero.
+    /// The base tank shows as 5 litres, one per fifth of it; every 10 units above the base tank (one tank
+    /// upgrade) show as one more litre, so a full tank shows exactly the maximum, added capacity / 10 + 5,
+    /// whatever the base tank's size. A record without a tank (max 0) shows an empty tank instead of dividing by zero.
     /// </summary>
     public static (float Current, float Max) Litres(float currentFuel, float maxFuel, float addMaxFuel)
     {
@@ -86,7 +87,7 @@ public static class FuelDisplay
         if (maxFuel <= 0f)
             return (0f, max);
         float r = currentFuel * 5f / maxFuel;
-        return (r <= 5f ? r : (r - 5f) * 2f + 5f, max);
+        return (r <= 5f ? r : 5f + (currentFuel - maxFuel) / 10f, max);
     }
 }
 

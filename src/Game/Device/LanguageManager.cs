@@ -9,8 +9,7 @@ namespace LotPilot.Game;
 /// </summary>
 /// <remarks>
 /// Texts are used exactly as they stand, spelling included ("EFECT", "TEBRiKLER"); "\n" is a line break
-/// of the text, and the rich-text tags are drawn by the text widgets. The eight <c>Info</c> tutorial
-/// texts exist only in Turkish and are shown in both languages.
+/// of the text, and the rich-text tags are drawn by the text widgets.
 /// </remarks>
 public sealed class LanguageManager : Component
 {
@@ -112,11 +111,16 @@ public sealed class LanguageManager : Component
     public string DesInfoText = "";
     public string CongratulationsText = "";
 
+    // The garage's own texts.
+    public string NotEnoughCoinsText = "";
+    public string ChooseFirstCarText = "";
+    public string DefaultText = "";
+
     protected override void Awake()
     {
         // The last one created wins: there is nothing to keep from an earlier table.
         Instance = this;
-        PlayerPrefs.SetString(LanguageKey, Application.systemLanguage == SystemLanguage.Turkish ? "tr" : "en");
+        PlayerPrefs.SetString(LanguageKey, ChosenLanguage());
         CheckLanguage();
     }
 
@@ -124,9 +128,15 @@ public sealed class LanguageManager : Component
     public void CheckLanguage()
     {
         if (PlayerPrefs.GetString(LanguageKey).Contains("tr", StringComparison.Ordinal))
+        {
             Assign(turkish: true);
+            AssignMenuTexts(turkish: true);
+        }
         else if (PlayerPrefs.GetString(LanguageKey).Contains("en", StringComparison.Ordinal))
+        {
             Assign(turkish: false);
+            AssignMenuTexts(turkish: false);
+        }
     }
 
     private void Assign(bool turkish)
@@ -192,14 +202,16 @@ public sealed class LanguageManager : Component
         GameFailedTimesUpText = turkish ? "SÜREN BİTTİ" : "TIME'S UP";
         Earn2XText = turkish ? "2X ÖDÜL AL" : "EARN 2X";
         MenuText = turkish ? "MENU YE DÖN" : "HOME";
-        InfoCarControlChoiseText = "Araç Kontrol Seçenekleri \n (Direksiyon Oklar, Slider)";
-        InfoParkHereText = "BURAYA PARK ET";
-        InfoStarText = "Daha Çok Puan İçin Yıldızları Koru";
-        InfoGearText = "Hareket için <color=green><b>D</b></color> ye alın \n Aracı Park ettiğinizde <color=green><b>P</b></color> ye geçin \n Geri Gitmek için <color=green><b>R</b></color>";
-        InfoGasText = "GAZ";
-        InfoBrakeText = "FREN";
-        InfoOKText = "Anladım";
-        InfoControllerText = "KONTROLLER";
+        InfoCarControlChoiseText = turkish ? "Araç Kontrol Seçenekleri \n (Direksiyon Oklar, Slider)" : "Car control options \n (Steering wheel, Arrows, Slider)";
+        InfoParkHereText = turkish ? "BURAYA PARK ET" : "PARK HERE";
+        InfoStarText = turkish ? "Daha Çok Puan İçin Yıldızları Koru" : "Keep the stars for more points";
+        InfoGearText = turkish
+            ? "Hareket için <color=green><b>D</b></color> ye alın \n Aracı Park ettiğinizde <color=green><b>P</b></color> ye geçin \n Geri Gitmek için <color=green><b>R</b></color>"
+            : "Select <color=green><b>D</b></color> to move \n Select <color=green><b>P</b></color> once parked \n <color=green><b>R</b></color> to go back";
+        InfoGasText = turkish ? "GAZ" : "GAS";
+        InfoBrakeText = turkish ? "FREN" : "BRAKE";
+        InfoOKText = turkish ? "Anladım" : "Got it";
+        InfoControllerText = turkish ? "KONTROLLER" : "CONTROLS";
         BonusInfoKamyonText = turkish ? "KAMYONETİ PARK ET" : "PARK THE TRUCK IN PARKING LOT";
         BonusInfoTruckText = turkish ? "TIRI PARK ET" : "PARK THE TRUCK IN PARKING LOT";
         BonusInfoFreeCrashText = turkish ? "ÇARPMAK SERBEST" : "CRASH YOUR WAY THROUGH THE PARKING LOT";
@@ -224,5 +236,64 @@ public sealed class LanguageManager : Component
         WatchRewardVideoText = turkish ? "İZLE VE KAZAN" : "WATCH AND SPIN";
         DesInfoText = turkish ? "HEDİYELERİ KAZANMAK İÇİN ÇARKI ÇEVİR" : "SPIN THE WHEEL TO WIN PRIZES";
         CongratulationsText = turkish ? "TEBRiKLER \n KAZANDINIZ !!" : "CONGRATULATIONS \n YOU HAVE WON !!";
+        AssignGarage(turkish);
+    }
+
+    private void AssignGarage(bool turkish)
+    {
+        NotEnoughCoinsText = turkish ? "YETERLİ ALTININ YOK" : "NOT ENOUGH COINS";
+        ChooseFirstCarText = turkish ? "İLK ARACINI SEÇ" : "CHOOSE YOUR FIRST CAR";
+        DefaultText = turkish ? "VARSAYILAN" : "DEFAULT";
+    }
+    // ---- the menu's and the settings' own texts ----------------------------------------------
+
+    public string QualityLowText = "";
+    public string QualityMediumText = "";
+    public string QualityHighText = "";
+    public string DisplayText = "";
+    public string WindowedText = "";
+    public string FullScreenText = "";
+    public string LanguageText = "";
+    public string QuitQuestionText = "";
+    public string YesText = "";
+    public string NoText = "";
+    public string ComingSoonText = "";
+    public string FreeModeInfoText = "";
+
+    /// <summary>True while the texts are the Turkish ones.</summary>
+    public bool IsTurkish => PlayerPrefs.GetString(LanguageKey).Contains("tr", StringComparison.Ordinal);
+
+    /// <summary>The player's own choice of language when one is stored ("tr" or "en"), else the device's.</summary>
+    public static string ChosenLanguage()
+    {
+        var choice = PlayerPrefs.GetString(StoredSettings.LanguageChoiceKey);
+        if (choice is "tr" or "en")
+            return choice;
+        if (choice.Length != 0)
+            Debug.LogWarning($"The stored language choice '{choice}' is not one the game has; the device language is used.");
+        return Application.systemLanguage == SystemLanguage.Turkish ? "tr" : "en";
+    }
+
+    /// <summary>Takes a language the player has just chosen: stores it as the language in use and assigns every text.</summary>
+    public void ApplyChoice()
+    {
+        PlayerPrefs.SetString(LanguageKey, ChosenLanguage());
+        CheckLanguage();
+    }
+
+    private void AssignMenuTexts(bool turkish)
+    {
+        QualityLowText = turkish ? "DÜŞÜK" : "LOW";
+        QualityMediumText = turkish ? "ORTA" : "MEDIUM";
+        QualityHighText = turkish ? "YÜKSEK" : "HIGH";
+        DisplayText = turkish ? "EKRAN" : "DISPLAY";
+        WindowedText = turkish ? "PENCERE" : "WINDOW";
+        FullScreenText = turkish ? "TAM EKRAN" : "FULL SCREEN";
+        LanguageText = turkish ? "DİL" : "LANGUAGE";
+        QuitQuestionText = turkish ? "OYUNDAN ÇIKILSIN MI?" : "QUIT THE GAME?";
+        YesText = turkish ? "EVET" : "YES";
+        NoText = turkish ? "HAYIR" : "NO";
+        ComingSoonText = turkish ? "YAKINDA" : "COMING SOON";
+        FreeModeInfoText = turkish ? "SÜRE YOK, PARK YERİ YOK: SERBESTÇE SÜR" : "NO CLOCK, NO BAY: JUST DRIVE";
     }
 }

@@ -62,6 +62,14 @@ public sealed class SoundManager : Component
         manager.EffectsSource = effects;
         manager.MusicSource = music;
         music.clip = manager.BackgroundMusic[0];
+        // With a sound device the clips are made on a worker thread meanwhile, so the first play is instant;
+        // without one they are never made at all.
+        if (Runtime.Current?.Audio.IsAvailable == true)
+        {
+            var clips = manager.SOUNDINDEX.Concat(manager.BackgroundMusic).ToArray();
+            Task.Run(() => Array.ForEach(clips, c => c.Prepare()));
+        }
+
         return manager;
     }
 

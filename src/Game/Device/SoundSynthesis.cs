@@ -48,8 +48,9 @@ public static class SoundSynthesis
         var clip = resources.FindAsset<AudioClip>(path);
         if (clip is null)
         {
-            var samples = Samples(name);
-            resources.RegisterAsset(path, () => new AudioClip(name, samples, 1, SampleRate));
+            // Synthesised on first play, not here: start-up never waits for sounds it may not play.
+            var made = new AudioClip(name, () => Samples(name), 1, SampleRate);
+            resources.RegisterAsset(path, () => made);
             clip = resources.FindAsset<AudioClip>(path)!;
         }
 

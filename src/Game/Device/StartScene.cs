@@ -8,6 +8,8 @@ public sealed class StartScene : Component
     protected override void Start()
     {
         CoinWallet.LoadStoredBalance();
+        if (GarageLaunch.TryOpenPending())
+            return;
         var launch = LaunchRequest.TakePending();
         if (launch is not null && launch.Apply())
         {

@@ -6,8 +6,8 @@ namespace LotPilot.Game;
 
 /// <summary>
 /// The vehicle package's on-screen driving controls, laid out around the park HUD: pedals and the
-/// handbrake under the gear lever, the steering set bottom left, the lights button under the level
-/// panel. They show while the HUD hands the mobile controls to the package, and drive beside the keyboard.
+/// handbrake along the bottom right under the gear lever, the steering set bottom left, the lights
+/// button under the level panel. They show while the HUD hands the mobile controls to the package, and drive beside the keyboard.
 /// </summary>
 public static class ParkDrivingControls
 {
@@ -17,28 +17,19 @@ public static class ParkDrivingControls
         var controls = MobileControls.Build(sortingOrder: 5);
         if (hud is not null)
             hud.AddComponent<ShowWithHud>().target = controls.gameObject;
-        Place(controls.gasPedal, Anchor.BottomRight, new Vector2(-60f, -24f), new Vector2(150f, 190f), "▲");
-        Place(controls.brakePedal, Anchor.BottomRight, new Vector2(-240f, -24f), new Vector2(190f, 150f), "▼");
-        Place(controls.handbrakeButton, Anchor.BottomRight, new Vector2(-460f, -24f), new Vector2(130f, 130f), "(P)");
+        Place(controls.gasPedal, Anchor.BottomRight, new Vector2(-60f, -24f), new Vector2(150f, 190f));
+        Place(controls.brakePedal, Anchor.BottomRight, new Vector2(-240f, -24f), new Vector2(190f, 150f));
+        Place(controls.handbrakeButton, Anchor.BottomRight, new Vector2(-460f, -24f), new Vector2(130f, 130f));
 
         var lights = controls.root.transform.Find("Lights");
         if (lights?.gameObject.GetComponent<RectTransform>() is { } rt)
-        {
             rt.Place(Anchor.TopLeft, new Vector2(40f, 200f), new Vector2(110f, 110f));
-            Ui.Text(rt, "Icon", "☀", 56f, color: new Color(1f, 1f, 1f, 0.9f)).raycastTarget = false;
-        }
 
         return controls;
     }
 
-    private static void Place(Component widget, Anchor anchor, Vector2 position, Vector2 size, string symbol)
-    {
-        var rt = widget.GetComponent<RectTransform>();
-        if (rt is null)
-            return;
-        rt.Place(anchor, position, size);
-        Ui.Text(rt, "Icon", symbol, 54f, color: new Color(1f, 1f, 1f, 0.9f), bold: true).raycastTarget = false;
-    }
+    private static void Place(Component widget, Anchor anchor, Vector2 position, Vector2 size)
+        => widget.GetComponent<RectTransform>()?.Place(anchor, position, size);
 }
 
 /// <summary>Shows its target while the object it sits on is shown: the driving controls follow the park HUD.</summary>

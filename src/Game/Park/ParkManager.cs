@@ -113,13 +113,12 @@ public sealed class ParkManager : Component
         GameSetup();
     }
 
-    /// <summary>Applies the stored render resolution, quality level and frame-rate target.</summary>
+    /// <summary>Applies the stored render resolution, quality level and frame-rate target, each checked first.</summary>
     public void SetSettings()
     {
         var app = Config;
-        int width = PlayerPrefs.GetInt(app.ScreenWidthText);
-        int height = PlayerPrefs.GetInt(app.ScreenHeightText);
-        int quality = PlayerPrefs.GetInt(app.QualityIndexText);
+        var (width, height) = GameSettings.ReadScreenSize(app.ScreenWidthText, app.ScreenHeightText);
+        int quality = GameSettings.QualityIndex.Read(app.QualityIndexText);
 
         // Without a stored screen size (never measured yet) the ratio would be 0/0; the window's own size stands in.
         if (width <= 0 || height <= 0)
@@ -135,7 +134,7 @@ public sealed class ParkManager : Component
         }
 
         QualitySettings.SetQualityLevel(quality);
-        Application.targetFrameRate = PlayerPrefs.GetInt(app.FPSIndexText);
+        Application.targetFrameRate = GameSettings.FPSIndex.Read(app.FPSIndexText);
     }
 
     /// <summary>The render size for a screen of <paramref name="width"/> × <paramref name="height"/> at a quality index.</summary>
@@ -370,14 +369,15 @@ public sealed class ParkManager : Component
         }
     }
 
-    /// <summary>The countdown part of the HUD: both bars, the time left and the seconds driven.</summary>
+    /// <summary>The countdown part of the HUD: both bars, the time left (time mode and career) and the seconds driven.</summary>
     public void UpdateUI()
     {
         var hud = UIParkMain;
         if (hud == null)
             return;
         float total = currentLevelData.TimeTotal;
-        float left = TimerDecreasing;
+        // The last step of a countdown overshoots zero; the HUD shows "00:00" then, never a negative time.
+        float left = MathF.Max(0f, TimerDecreasing);
         // A level without a countdown shows empty bars rather than dividing by zero.
         float fill = total > 0f ? left / total : 0f;
         if (hud.StarTimerBG != null)
@@ -385,15 +385,20 @@ public sealed class ParkManager : Component
         if (hud.LoaderTimerBG != null)
             hud.LoaderTimerBG.fillAmount = fill;
         // The texts change once a second; rebuilding them only then keeps the frame free of allocations.
-        if (hud.TimeText != null)
+        int whole = (int)left;
+        var timeText = hud.TimeText;
+        var careerText = hud.CareerTimeLeftText;
+        bool stale = (timeText != null && !ReferenceEquals(timeText.text, _shownTimeLeftText))
+            || (careerText != null && !ReferenceEquals(careerText.text, _shownTimeLeftText));
+        if (whole != _shownTimeLeft || stale)
         {
-            int whole = left >= 0f ? (int)left : int.MinValue;
-            if (whole != _shownTimeLeft || whole == int.MinValue || !ReferenceEquals(hud.TimeText.text, _shownTimeLeftText))
-            {
-                _shownTimeLeft = whole;
+            if (whole != _shownTimeLeft || _shownTimeLeftText is null)
                 _shownTimeLeftText = FloatToTime(left, "#00:00");
-                hud.TimeText.text = _shownTimeLeftText;
-            }
+            _shownTimeLeft = whole;
+            if (timeText != null)
+                timeText.text = _shownTimeLeftText;
+            if (careerText != null)
+                careerText.text = _shownTimeLeftText;
         }
 
         if (hud.TimerText != null)

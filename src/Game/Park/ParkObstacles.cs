@@ -100,6 +100,7 @@ public static class ParkObstacles
             solid.transform.localRotation = VectorMath.Euler(0f, item.yaw, 0f);
             solid.tag = LotKit.ObstacleTag;
             solid.AddComponent<BoxCollider>().size = size;
+            solid.AddComponent<BlobShadow>().size = new Vector2(size.X, size.Z);
             switch (item.kind)
             {
                 case "Cone":
@@ -121,6 +122,9 @@ public static class ParkObstacles
         cones.Emit("Cones", art, new Material("ConeOrange") { color = new Color(1f, 0.42f, 0.08f), smoothness = 0.45f });
         coneBands.Emit("ConeBands", art, new Material("ConeBand") { color = new Color(0.96f, 0.96f, 0.94f), smoothness = 0.5f });
         barriers.Emit("Barriers", art, new Material("Barrier") { color = Color.White, mainTexture = LotArt.Hazard, smoothness = 0.3f });
+        // The merged meshes span the gaps between the things; each thing has its own blob above.
+        foreach (var r in art.gameObject.GetComponentsInChildren<MeshRenderer>(true))
+            r.castBlobShadow = false;
         return root;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LotPilot.Engine;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game;
 
@@ -102,9 +103,7 @@ public static class ParkScene
         // car, the cars either side of it and, on trailer levels, past the trailer.
         VehicleBridge.SetCameraDistanceHeight(chaseCamera, ChaseDistance, ChaseHeight);
 
-        var hud = ParkScreens.BuildHud();
-        var gear = ParkGearControl.Build(hud.GearSlot, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
-        ParkDrivingControls.Build(hud.UIParkMainObject);
+        var (hud, gear, _) = BuildHud();
 
         var manager = new GameObject("ParkManager").AddComponent<ParkManager>();
         ParkScreens.Wire(manager, hud);
@@ -113,6 +112,15 @@ public static class ParkScene
         manager.Vehicles = CatalogueVehicles(runtime.Resources);
         manager.AIBodyMatList = PropTemplates.TrafficPaintList();
         manager.parkSceneData.ParkTriggerController = runtime.Resources.Find(BayTemplatePath);
+    }
+
+    /// <summary>The park's HUD as the player sees it: the canvas with its screen layers, the gear lever in its slot and the on-screen driving controls.</summary>
+    public static (ParkHud Hud, ParkGearControl Gear, MobileControls Controls) BuildHud()
+    {
+        var hud = ParkScreens.BuildHud();
+        var gear = ParkGearControl.Build(hud.GearSlot, Anchor.Stretch, Vector2.Zero, Vector2.Zero);
+        var controls = ParkDrivingControls.Build(hud.UIParkMainObject);
+        return (hud, gear, controls);
     }
 
     /// <summary>The standard bay: a flat trigger the size of a car bay, its painted marking, its lines and the arrow above it.</summary>

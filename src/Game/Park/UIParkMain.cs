@@ -52,6 +52,9 @@ public sealed class UIParkMain : Component
     /// <summary>The stars over the countdown bar; they go dim as the time left drops below each third.</summary>
     internal Text[] StarTimerStars = [];
 
+    /// <summary>The career panel's countdown: the time left as minutes and seconds (written by the park controller).</summary>
+    internal Text? CareerTimeLeftText;
+
     /// <summary>The panel around the fuel figure; it hides while there is no figure to show.</summary>
     internal GameObject? FuelPanel;
 
@@ -317,6 +320,9 @@ public sealed class UIParkMain : Component
         // The screen layer still holds a screen closed this frame, so the key that closed the pause cannot reopen it.
         if (park.UIPrefabCreateTransform != null && park.UIPrefabCreateTransform.childCount > 0)
             return;
+        // Likewise the tutorial, which Esc also closes, stays in the popup layer until the frame ends.
+        if (UIGameInfoPrefabs.IsOpenIn(park.UIPopupPrefabCreateTransform))
+            return;
         park.UICreatePrefabs((int)ParkManager.UIPrefabNames.Pause);
     }
 
@@ -331,8 +337,8 @@ public sealed class UIParkMain : Component
     /// <summary>
     /// Builds the HUD under <paramref name="parent"/>, top to bottom as the player sees it: level card
     /// at the top left, countdown in the middle with the bay dots and the next-bay warning below it,
-    /// pause, controls and fuel at the top right, the gear lever's slot on the right, the sensor bars at
-    /// the bottom and the level banner across the middle.
+    /// pause, controls, fuel and engine speed at the top right, the gear lever's slot on the right, the
+    /// sensor bars at the bottom and the level banner across the middle.
     /// </summary>
     internal static UIParkMain Build(UiParent parent, out RectTransform gearSlot, Action? openPause = null, Action? openDriveControl = null)
     {
@@ -348,25 +354,28 @@ public sealed class UIParkMain : Component
         hud.LevelNumberText = ParkStyle.Title(levelParent, "LevelNumberText", "1", 64f, Anchor.StretchMiddle, new Vector2(0f, -4f), new Vector2(-24f, 70f));
         hud.SeasonText = ParkStyle.Title(levelParent, "SeasonText", "", 24f, Anchor.StretchBottom, new Vector2(0f, -10f), new Vector2(-24f, 30f), ParkStyle.Gold);
 
-        // Career countdown: the star bar and the seconds counted up.
-        var career = Ui.Panel(safe, "StartBackground", Anchor.Top, new Vector2(0f, 28f), new Vector2(700f, 116f), ParkStyle.HudPanel, ParkStyle.CardRadius);
+        // Career countdown: the star bar, the time left and, under it, the seconds driven.
+        const float barWidth = 400f;
+        var career = Ui.Panel(safe, "StartBackground", Anchor.Top, new Vector2(0f, 28f), new Vector2(680f, 116f), ParkStyle.HudPanel, ParkStyle.CardRadius);
         hud.StartBackground = career.gameObject;
-        var starBar = Ui.Container(career, "StarBar", Anchor.Left, new Vector2(32f, 0f), new Vector2(440f, 84f));
+        var starBar = Ui.Container(career, "StarBar", Anchor.Left, new Vector2(28f, 0f), new Vector2(barWidth, 84f));
         var barTrack = Ui.Panel(starBar, "Track", Anchor.StretchBottom, new Vector2(0f, -6f), new Vector2(0f, 20f), ParkStyle.Track, 10f);
         hud.StarTimerBG = Ui.Fill(barTrack, "StarTimerBG", FillMethod.Horizontal, 1f, color: ParkStyle.Gold).With(i => i.cornerRadius = 10f);
         for (int third = 1; third <= 2; third++)
-            Ui.Panel(barTrack, "Third" + third, Anchor.Left, new Vector2(440f * third / 3f - 2f, 0f), new Vector2(4f, 20f), ParkStyle.HudPanel).raycastTarget = false;
+            Ui.Panel(barTrack, "Third" + third, Anchor.Left, new Vector2(barWidth * third / 3f - 2f, 0f), new Vector2(4f, 20f), ParkStyle.HudPanel).raycastTarget = false;
         var starRow = Ui.Container(starBar, "Stars", Anchor.StretchTop, new Vector2(0f, -2f), new Vector2(0f, 56f));
         hud.StarTimerStars = new Text[3];
         for (int i = 0; i < 3; i++)
         {
             hud.StarTimerStars[i] = Ui.Text(starRow, "Star" + (i + 1), "★", 46f, TextAnchor.MiddleCenter, Anchor.Left,
-                new Vector2(440f * (2 * i + 1) / 6f - 30f, 0f), new Vector2(60f, 56f), ParkStyle.Gold);
+                new Vector2(barWidth * (2 * i + 1) / 6f - 30f, 0f), new Vector2(60f, 56f), ParkStyle.Gold);
         }
 
-        var counter = Ui.Container(career, "Counter", Anchor.Right, new Vector2(-28f, 0f), new Vector2(170f, 90f));
-        hud.TimerText = Ui.Text(counter, "TimerText", "0", 60f, TextAnchor.MiddleRight, Anchor.Left, Vector2.Zero, new Vector2(100f, 90f), bold: true);
-        hud.TimeSecText = Ui.Text(counter, "TimeSecText", "", 28f, TextAnchor.MiddleLeft, Anchor.Right, new Vector2(0f, 8f), new Vector2(60f, 40f), ParkStyle.Muted)
+        var counter = Ui.Container(career, "Counter", Anchor.Right, new Vector2(-24f, 0f), new Vector2(200f, 100f));
+        hud.CareerTimeLeftText = Ui.Text(counter, "TimeLeftText", "00:00", 52f, TextAnchor.MiddleCenter, Anchor.StretchTop, Vector2.Zero, new Vector2(0f, 62f), bold: true);
+        var driven = Ui.Container(counter, "Driven", Anchor.StretchBottom, Vector2.Zero, new Vector2(0f, 36f));
+        hud.TimerText = Ui.Text(driven, "TimerText", "0", 28f, TextAnchor.MiddleRight, Anchor.Left, Vector2.Zero, new Vector2(96f, 36f), ParkStyle.Muted, bold: true);
+        hud.TimeSecText = Ui.Text(driven, "TimeSecText", "", 24f, TextAnchor.MiddleLeft, Anchor.Right, Vector2.Zero, new Vector2(96f, 36f), ParkStyle.Muted)
             .With(t => { t.bestFit = true; t.minFontSize = 14f; });
 
         // Time-mode countdown: minutes and seconds left over a bar.
@@ -401,11 +410,16 @@ public sealed class UIParkMain : Component
         hud.FuelText = ParkStyle.Title(fuel, "FuelText", "", 36f, Anchor.Right, new Vector2(-16f, 0f), new Vector2(96f, 48f));
         hud.FuelPanel = fuel.gameObject;
 
-        gearSlot = Ui.Container(safe, "GearSlot", Anchor.Right, new Vector2(-36f, 80f), new Vector2(220f, 480f));
+        // Right of centre and above the pedals; the park prompt opens on its left, where nothing else is drawn.
+        gearSlot = Ui.Container(safe, "GearSlot", Anchor.Right, new Vector2(-36f, 40f), new Vector2(220f, 480f));
 
         // Parking sensors: two bars ahead of and two behind a small car.
         var sensors = Ui.Panel(safe, "SensorContainer", Anchor.Bottom, new Vector2(0f, -24f), new Vector2(340f, 250f), ParkStyle.HudPanel, ParkStyle.CardRadius);
         sensors.raycastTarget = false;
+        // In a portrait window it rises over the steering and the pedals, which then fill the bottom row.
+        var place = sensors.gameObject.AddComponent<PortraitPlacement>();
+        place.landscapePosition = new Vector2(0f, -24f);
+        place.portraitPosition = new Vector2(0f, -280f);
         hud.SensorContainer = sensors.gameObject;
         Ui.Panel(sensors, "Car", Anchor.Center, Vector2.Zero, new Vector2(84f, 140f), ParkStyle.Muted, 26f).raycastTarget = false;
         var frontGroup = Ui.Container(sensors, "FrontSensorObject", Anchor.StretchTop, new Vector2(0f, 16f), new Vector2(-40f, 40f));

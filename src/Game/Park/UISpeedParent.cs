@@ -16,16 +16,16 @@ public sealed class UISpeedParent : Component
         RPMBG.fillAmount = max > 0f ? VehicleBridge.EngineRpm(vehicle) / max : 0f;
     }
 
-    /// <summary>A slim vertical bar that fills upward, with its caption below.</summary>
+    /// <summary>A slim horizontal bar that fills to the right, its caption on its left.</summary>
     internal static UISpeedParent Build(UiParent parent, Anchor anchor, Vector2 position)
     {
-        var frame = Ui.Panel(parent, "UISpeedParent", anchor, position, new Vector2(64f, 300f), ParkStyle.HudPanel, 18f);
+        var frame = Ui.Panel(parent, "UISpeedParent", anchor, position, new Vector2(228f, 52f), ParkStyle.HudPanel, 18f);
         frame.raycastTarget = false;
         var speed = frame.gameObject.AddComponent<UISpeedParent>();
-        var track = Ui.Panel(frame, "Track", Anchor.Stretch, new Vector2(0f, -14f), new Vector2(-24f, -70f), ParkStyle.Track, 8f);
+        Ui.Text(frame, "Caption", "RPM", 22f, TextAnchor.MiddleCenter, Anchor.StretchLeft, new Vector2(8f, 0f), new Vector2(60f, 0f), ParkStyle.Muted, bold: true);
+        var track = Ui.Panel(frame, "Track", Anchor.Stretch, new Vector2(34f, 0f), new Vector2(-92f, -28f), ParkStyle.Track, 8f);
         track.raycastTarget = false;
-        speed.RPMBG = Ui.Fill(track, "RPMBG", FillMethod.Vertical, 0f, color: ParkStyle.Warning).With(i => i.cornerRadius = 8f);
-        Ui.Text(frame, "Caption", "RPM", 22f, TextAnchor.MiddleCenter, Anchor.StretchBottom, new Vector2(0f, -10f), new Vector2(0f, 30f), ParkStyle.Muted, bold: true);
+        speed.RPMBG = Ui.Fill(track, "RPMBG", FillMethod.Horizontal, 0f, color: ParkStyle.Warning).With(i => i.cornerRadius = 8f);
         return speed;
     }
 }

@@ -44,10 +44,22 @@ public sealed class AdsManager : Component
             gameID = Application.platform == RuntimePlatform.IPhonePlayer ? gameIDIOS : gameIDAndroid;
     }
 
+    private bool _serviceStarted;
+
     protected override void Start()
     {
-        if (_registered)
-            Ads?.Initialize(gameID, testMode);
+        // Without the player's consent the service stays off; accepting starts it.
+        if (AnalyticsBootstrap.ConsentAccepted)
+            StartService();
+    }
+
+    /// <summary>Starts the advertising service once; the registered instance only.</summary>
+    public void StartService()
+    {
+        if (!_registered || _serviceStarted)
+            return;
+        _serviceStarted = true;
+        Ads?.Initialize(gameID, testMode);
     }
 
     protected override void OnApplicationPause(bool paused)
@@ -140,49 +152,54 @@ public sealed class AdsManager : Component
         park.ContinuesGame();
     }
 
-    /// <summary>Fills the tank of the vehicle driven in the park, in its own record and in the selected-vehicle copy.</summary>
+    /// <summary>
+    /// Fills the tank of the vehicle the top bar or the HUD shows (its own record and the selected copy
+    /// alike); the menu then refreshes and closes its popups, the park refreshes its HUD and goes on.
+    /// </summary>
     private static void RewardFullTank()
     {
-        // The menu fills its selected vehicle and refreshes its top bar; that path comes with the menu scene.
-        var park = ParkManager.Instance;
-        var driven = park != null ? park.currentVehicleData.vehicleData : null;
-        if (park == null || driven is null)
+        var menu = MenuManager.Live;
+        var park = ParkManager.Instance is { IsDestroyed: false } p ? p : null;
+        if (!FuelTank.FillSelected())
+            Debug.Log("Full-tank reward: no vehicle is selected; nothing to fill.");
+        if (menu != null)
         {
-            Debug.Log("Full-tank reward: no park vehicle to fill here.");
+            menu.UpdateCurrentVehicleData();
+            menu.UIPopupDestroyPrefabTransform();
+        }
+        else if (park != null)
+        {
+            park.UIParkMain?.UpdateUI();
+            park.ContinuesGame();
+        }
+    }
+
+    /// <summary>Lends the garage's shown vehicle for a timed drive in the park; no entrance fee is charged on this way in.</summary>
+    private static void RewardTestDrive()
+    {
+        var app = AppValueController.Instance;
+        var garage = GarageManager.Instance;
+        if (app == null || garage == null)
+        {
+            Debug.Log("Test-drive reward: no garage vehicle to lend here; nothing granted.");
             return;
         }
 
-        var own = VehicleSaveStore.Read(driven.VehicleName);
-        if (own is not null)
-        {
-            own.CurrentFuel = own.MaxFuel + own.AddMaxFuel;
-            VehicleSaveStore.Write(own.VehicleName, own);
-        }
-
-        string selectedKey = AppValueController.Instance?.selectedVehicleDataText ?? "CurrentVehicleData";
-        var selected = VehicleSaveStore.Read(selectedKey);
-        if (selected is not null)
-        {
-            selected.CurrentFuel = selected.MaxFuel + selected.AddMaxFuel;
-            VehicleSaveStore.Write(selectedKey, selected);
-        }
-
-        park.UIParkMain?.UpdateUI();
-        park.ContinuesGame();
+        app.RewardSelectedVehicleIndex = garage.VehicleIndex;
+        app.RewardSelectedVehicleTestDrive = true;
+        UILoadingManager.Instance?.StartLoadingAnim();
+        SceneManager.LoadScene(app.ParkSceneIndex);
     }
-
-    private static void RewardTestDrive()
-        => Debug.Log("Test-drive reward: the garage's shown vehicle and the menu's scene load come with the garage; nothing granted.");
 
     private static void RewardLuckWheelSpin()
         => Debug.Log("Luck-wheel reward: the wheel comes with the menu; nothing granted.");
 
-    /// <summary>The scene's ads-failed popup, opened on top of the popups already open.</summary>
+    /// <summary>The scene's ads-failed popup, opened on top of the popups already open; the garage opens none.</summary>
     private static void OpenAdsFailedPopup()
     {
-        // The menu opens its own popup (position 9 of its list) once the menu scene exists; the garage opens none.
-        var park = ParkManager.Instance;
-        if (park != null)
+        if (MenuManager.Live is { } menu)
+            menu.UIPopupAtPosition((int)MenuManager.UIPrefabNames.PopupAdsFailed);
+        else if (ParkManager.Instance is { IsDestroyed: false } park)
             park.UIPopupAtPosition((int)ParkManager.UIPrefabNames.PopupAdsFailed);
     }
 }

@@ -40,6 +40,9 @@ public sealed class VehicleTuningSystem : Component
 
     private static string UserNameKey => AppValueController.Instance?.UserNameText ?? "UserName";
 
+    /// <summary>The player's name as a plate shows it, whatever an older save holds.</summary>
+    private static string StoredUserName() => PlayerName.Clean(PlayerPrefs.GetString(UserNameKey));
+
     protected override void Awake()
     {
         vehicleData = new VehicleData();
@@ -73,7 +76,7 @@ public sealed class VehicleTuningSystem : Component
             vehicleData.steerHelperAngularVelStrength = carController.steerHelperAngularVelStrength;
         }
 
-        var userName = PlayerPrefs.GetString(UserNameKey);
+        var userName = StoredUserName();
         if (userName.Length > 0)
             vehicleData.CurrentPlateName = userName;
         VehicleSaveStore.Write(VehicleSaveName, vehicleData);
@@ -109,7 +112,7 @@ public sealed class VehicleTuningSystem : Component
             carController.steerHelperAngularVelStrength = vehicleData.steerHelperAngularVelStrength + vehicleData.AddSteeringAssistRatio;
         }
 
-        var userName = PlayerPrefs.GetString(UserNameKey);
+        var userName = StoredUserName();
         if (userName.Length > 0)
             vehicleData.CurrentPlateName = userName;
         if (PlateParent is not null)

@@ -13,13 +13,19 @@ public enum VehicleCameraMode
 /// <summary>
 /// The driving camera: behind and above the active player vehicle (or <see cref="target"/>), looking at
 /// it, following its heading smoothly. It follows the heading, not the direction of travel, so it never
-/// swings round when the car reverses. C cycles chase, top-down and cockpit views.
+/// swings round when the car reverses. C cycles chase, top-down and cockpit views. In the cockpit the eye
+/// sits at the vehicle's <see cref="DriverEyeName"/> child where it has one, with a dashboard in front.
 /// </summary>
 public sealed class VehicleCamera : Component
 {
+    /// <summary>The child of a vehicle that marks where the driver's eye is.</summary>
+    public const string DriverEyeName = "DriverEye";
+
     private float _yaw;
     private Vector3 _position;
     private bool _placed;
+    private GameObject? _dashboard;
+    private Transform? _dashboardFor;
 
     /// <summary>Followed instead of the active player vehicle when set.</summary>
     public Transform? target;
@@ -42,13 +48,16 @@ public sealed class VehicleCamera : Component
     /// <summary>Height of the top-down view.</summary>
     public float topDownHeight = 22f;
 
-    /// <summary>The driver's eye in the vehicle's own axes.</summary>
+    /// <summary>The driver's eye in the vehicle's own axes, for a vehicle without a <see cref="DriverEyeName"/> child.</summary>
     public Vector3 cockpitOffset = new(-0.35f, 1.15f, 0.1f);
 
     /// <summary>Whether the C key cycles the views.</summary>
     public bool cycleWithKey = true;
 
     public Transform? Followed => target ?? VehicleSceneManager.activePlayerVehicle?.transform;
+
+    /// <summary>The dashboard drawn in front of the eye in the cockpit view; null before the first cockpit frame.</summary>
+    public GameObject? Dashboard => _dashboard;
 
     public void CycleMode() => mode = (VehicleCameraMode)(((int)mode + 1) % 3);
 
@@ -69,6 +78,7 @@ public sealed class VehicleCamera : Component
     private void Follow(float dt)
     {
         var t = Followed;
+        ShowDashboard(mode == VehicleCameraMode.Cockpit ? t : null);
         if (t is null)
             return;
         var carPosition = t.position;
@@ -96,11 +106,41 @@ public sealed class VehicleCamera : Component
                 break;
             case VehicleCameraMode.Cockpit:
                 _yaw = carYaw;
-                transform.position = t.TransformPoint(cockpitOffset);
+                transform.position = t.TransformPoint(EyeOffset(t));
                 transform.rotation = VectorMath.Euler(0f, carYaw, 0f);
                 _position = ChasePosition(carPosition, carYaw);
                 break;
         }
+    }
+
+    /// <summary>The eye in the vehicle's axes: its marked driver's eye, else <see cref="cockpitOffset"/>.</summary>
+    public Vector3 EyeOffset(Transform vehicle)
+        => vehicle.Find(DriverEyeName) is { } eye ? vehicle.InverseTransformPoint(eye.position) : cockpitOffset;
+
+    /// <summary>
+    /// Shows the dashboard for <paramref name="vehicle"/> (null: hides it). It hangs under the camera, so it
+    /// moves with the eye without a frame's lag, and is built again only when the vehicle changes.
+    /// </summary>
+    private void ShowDashboard(Transform? vehicle)
+    {
+        if (vehicle is null)
+        {
+            if (_dashboard is { activeSelf: true })
+                _dashboard.SetActive(false);
+            return;
+        }
+
+        if (_dashboard is null || !ReferenceEquals(_dashboardFor, vehicle))
+        {
+            if (_dashboard is not null)
+                Destroy(_dashboard);
+            float width = vehicle.gameObject.GetComponent<VehicleController>()?.spec.Width ?? 1.8f;
+            _dashboard = CockpitDashboard.Build(transform, EyeOffset(vehicle), width);
+            _dashboardFor = vehicle;
+        }
+
+        if (!_dashboard.activeSelf)
+            _dashboard.SetActive(true);
     }
 
     private Vector3 ChasePosition(Vector3 carPosition, float yaw)

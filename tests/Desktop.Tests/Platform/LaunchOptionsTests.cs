@@ -1,4 +1,5 @@
 using LotPilot.Engine;
+using LotPilot.Game;
 
 namespace LotPilot.Desktop.Tests.Platform;
 
@@ -49,6 +50,9 @@ public class LaunchOptionsTests
         Assert.Equal("vehicles", vehicles.SandboxKind);
         Assert.Equal(5, vehicles.Frames);
         Assert.True(LaunchOptions.Parse(new[] { "--vehicle-sheet" }).VehicleSheet);
+        Assert.Equal(3, LaunchOptions.Parse(new[] { "--vehicle-sheet", "--upgrades", "3" }).Upgrades);
+        Assert.Equal(GarageManager.UIPrefabNames.CarShop, LaunchOptions.Parse(new[] { "--garage" }).Garage);
+        Assert.Equal(GarageManager.UIPrefabNames.ModificationRim, LaunchOptions.Parse(new[] { "--garage", "rims", "--frames", "5" }).Garage);
     }
 
     [Theory]
@@ -66,6 +70,9 @@ public class LaunchOptionsTests
     [InlineData("--screenshot", "shot.jpg")]
     [InlineData("--level", " ")]
     [InlineData("--sandbox", "lorries")]
+    [InlineData("--garage", "attic")]
+    [InlineData("--upgrades", "6")]
+    [InlineData("--upgrades", "2")]
     [InlineData("--nonsense", null)]
     [InlineData("--frames", null)]
     public void A_bad_value_is_refused_with_a_message_naming_the_option(string option, string? value)

@@ -35,8 +35,9 @@ public sealed class CommandLineTests
         Assert.True(run.ExitCode == 0, run.ToString());
 
         var lines = (run.Output + "\n" + run.Error).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        // The start line's "audio off" is a summary, not a report of its own.
-        var aboutSound = lines.Where(l => Regex.IsMatch(l, "alsa|audio|sound", RegexOptions.IgnoreCase) && !l.Contains("LotPilot starting", StringComparison.Ordinal)).ToArray();
+        // The start lines' "audio off" is a summary, not a report of its own.
+        var aboutSound = lines.Where(l => Regex.IsMatch(l, "alsa|audio|sound", RegexOptions.IgnoreCase)
+            && !l.Contains("LotPilot starting", StringComparison.Ordinal) && !l.Contains("LotPilot running", StringComparison.Ordinal)).ToArray();
         Assert.True(aboutSound.Length <= 1, run.ToString());
         if (run.Output.Contains("audio off", StringComparison.Ordinal))
             Assert.Equal("[Info] No sound device: the game runs silent.", Assert.Single(aboutSound).Trim());

@@ -260,4 +260,75 @@ public class JsonUtilityTests
             CultureInfo.CurrentCulture = previous;
         }
     }
+
+    public class Text
+    {
+        public string s = "";
+    }
+
+    // Stored texts must not change with the writer underneath: only quotes, backslashes and C0 controls are
+    // escaped (short forms where JSON has them, else \u00xx in lower case); Turkish, symbols, DEL, C1
+    // controls, separators and emoji stay as they are.
+    [Theory]
+    [InlineData("\u0000\u0007\u001f", "\\u0000\\u0007\\u001f")]
+    [InlineData("\b\f\n\r\t\"\\", "\\b\\f\\n\\r\\t\\\"\\\\")]
+    [InlineData("İıŞşĞğÜüÖöÇç", "İıŞşĞğÜüÖöÇç")]
+    [InlineData("<a href='x'>&amp;</a> / + `", "<a href='x'>&amp;</a> / + `")]
+    [InlineData("\u007f\u0085\u00a0\u00ad\u200b\u2028\u2029\ufeff\uffff", "\u007f\u0085\u00a0\u00ad\u200b\u2028\u2029\ufeff\uffff")]
+    [InlineData("🚗 \U0010FFFF", "🚗 \U0010FFFF")]
+    public void Strings_are_escaped_as_little_as_JSON_needs(string value, string written)
+    {
+        string json = JsonUtility.ToJson(new Text { s = value });
+
+        Assert.Equal("{\"s\":\"" + written + "\"}", json);
+        Assert.Equal(value, JsonUtility.FromJson<Text>(json).s);
+    }
+
+    // Not JSON, but what the store has always held for a value that went wrong; it must keep reading.
+    [Fact]
+    public void Non_finite_numbers_are_written_and_read_as_dotnet_spells_them()
+    {
+        Assert.Equal("{\"f\":NaN,\"d\":-Infinity}", JsonUtility.ToJson(new Floats { f = float.NaN, d = double.NegativeInfinity }));
+        Assert.Equal("{\"f\":Infinity,\"d\":NaN}", JsonUtility.ToJson(new Floats { f = float.PositiveInfinity, d = double.NaN }));
+        Assert.Contains("\"heading\":{\"x\":NaN,\"y\":-Infinity,\"z\":1,\"w\":0}",
+            JsonUtility.ToJson(new EveryKind { heading = new Quaternion(float.NaN, float.NegativeInfinity, 1f, 0f) }));
+
+        var read = JsonUtility.FromJson<EveryKind>(
+            "{\"timer\":-Infinity,\"start\":{\"x\":NaN,\"y\":Infinity},\"unknown\":[NaN,{\"v\":-Infinity}],\"coins\":4}");
+        Assert.Equal(float.NegativeInfinity, read.timer);
+        Assert.True(float.IsNaN(read.start.X));
+        Assert.Equal(float.PositiveInfinity, read.start.Y);
+        Assert.Equal(4, read.coins);
+        Assert.True(double.IsNaN(JsonUtility.FromJson<Floats>("{\"d\":NaN}").d));
+
+        // Only the bare words: a quoted "NaN" is a string, and a whole number is never NaN.
+        Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<Floats>("{\"f\":\"NaN\"}"));
+        Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<EveryKind>("{\"coins\":NaN}"));
+        Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<Floats>("{\"f\":Nan}"));
+        Assert.Equal("NaN", JsonUtility.FromJson<Text>("{\"s\":\"NaN\"}").s);
+        Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<Text>("{\"s\":NaN}"));
+    }
+
+    // The bare words are taken only where a value may stand; a failure after one still points into the text as given.
+    [Theory]
+    [InlineData("{NaN:1}", 1)]
+    [InlineData("{\"f\":1,Infinity:2}", 7)]
+    [InlineData("{\"f\":1NaN}", 6)]
+    [InlineData("{\"f\":NaN,\"d\":Infinity,\"x\":[-Infinity,NaN],\"g\":x}", 46)]
+    [InlineData("{\"s\":\"NaN \\\" Infinity\",\"f\":NaN NaN}", 31)]
+    public void Non_finite_words_elsewhere_fail_where_they_stand(string json, int position)
+    {
+        var e = Assert.Throws<JsonParseException>(() => JsonUtility.FromJson<Floats>(json));
+
+        Assert.Equal(position, e.Position);
+    }
+
+    // A string from the player's keyboard can hold half a surrogate pair; UTF-8 has no form for it, and the
+    // save file has always turned it into U+FFFD. Writing must not fail over it.
+    [Fact]
+    public void A_lone_surrogate_is_written_as_the_replacement_character()
+    {
+        Assert.Equal("{\"s\":\"a\ufffdb\ufffd🚗\"}", JsonUtility.ToJson(new Text { s = "a\ud800b\udc00🚗" }));
+        Assert.Equal("a\ud800b", JsonUtility.FromJson<Text>("{\"s\":\"a\\ud800b\"}").s);
+    }
 }

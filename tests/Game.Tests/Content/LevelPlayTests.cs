@@ -63,6 +63,8 @@ public sealed class LevelPlayTests : IDisposable
         _host.LoadScene(GameScenes.Start);
         _host.RunFrames(3);
         Assert.Equal(GameScenes.Park, SceneManager.GetActiveScene().buildIndex);
+        // A lesson's tutorial holds the game until it is read.
+        _host.Press(KeyCode.Return);
     }
 
     /// <summary>The footprint the level's bays and start must hold: the bonus vehicle, or the largest of the player's.</summary>

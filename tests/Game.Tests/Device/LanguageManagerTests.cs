@@ -59,9 +59,10 @@ public class LanguageManagerTests : IDisposable
     [InlineData("WarningAgainLaterText", "(Try again after a while.)", "(Bir süre sonra tekrar deneyiniz.)")]
     [InlineData("CongratulationsText", "CONGRATULATIONS \n YOU HAVE WON !!", "TEBRiKLER \n KAZANDINIZ !!")]
     [InlineData("InfoGearText",
-        "Hareket için <color=green><b>D</b></color> ye alın \n Aracı Park ettiğinizde <color=green><b>P</b></color> ye geçin \n Geri Gitmek için <color=green><b>R</b></color>",
+        "Select <color=green><b>D</b></color> to move \n Select <color=green><b>P</b></color> once parked \n <color=green><b>R</b></color> to go back",
         "Hareket için <color=green><b>D</b></color> ye alın \n Aracı Park ettiğinizde <color=green><b>P</b></color> ye geçin \n Geri Gitmek için <color=green><b>R</b></color>")]
-    [InlineData("InfoCarControlChoiseText", "Araç Kontrol Seçenekleri \n (Direksiyon Oklar, Slider)", "Araç Kontrol Seçenekleri \n (Direksiyon Oklar, Slider)")]
+    [InlineData("InfoCarControlChoiseText", "Car control options \n (Steering wheel, Arrows, Slider)", "Araç Kontrol Seçenekleri \n (Direksiyon Oklar, Slider)")]
+    [InlineData("InfoOKText", "Got it", "Anladım")]
     [InlineData("FpsText", "FPS", "FPS")]
     public void Texts_stand_exactly_as_the_game_writes_them(string field, string english, string turkish)
     {

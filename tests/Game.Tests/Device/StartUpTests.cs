@@ -26,6 +26,9 @@ public sealed class StartUpTests : IDisposable
     public void The_start_scene_brings_up_the_run_long_objects_and_forwards_to_the_menu()
     {
         _host.Device.DeviceUniqueIdentifier = "";
+        // A returning player: consent given and a car chosen, so the menu stays.
+        _host.Store.SetString("TermsOfServiceAndPrivacyPolicy", "Accept");
+        _host.Store.SetInt("SelectedVehicleIndex", 0);
         Boot();
         Assert.Equal(GameScenes.Menu, SceneManager.GetActiveScene().buildIndex);
         Assert.NotNull(AppValueController.Instance);

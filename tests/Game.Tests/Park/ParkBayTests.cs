@@ -103,10 +103,13 @@ public sealed class ParkBayTests : IDisposable
         M.UIPopupCreatePrefabs((int)ParkManager.UIPrefabNames.GameInfo);
         _park.Host.RunSeconds(2f);
         Assert.Equal(["GameInfo"], _park.OpenPopups);
-        Assert.False(M.GamePauseActive);
+        Assert.True(M.GamePauseActive); // the tutorial holds the game while it is read
 
+        // Closed by the layer rather than its own button: its pause goes with it.
         M.UIPopupDestroyPrefabTransform();
         _park.Host.RunFrames(2);
+        Assert.False(M.GamePauseActive);
+        Assert.Equal(1f, Time.timeScale);
         Assert.Equal(["ParkEndCounter"], _park.OpenPopups);
         _park.Host.RunSeconds(1.2f);
         Assert.True(M.GameWinActive);

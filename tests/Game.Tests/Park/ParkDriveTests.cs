@@ -55,7 +55,7 @@ public sealed class ParkDriveTests : IDisposable
     {
         StartLevel("career:1:1");
         int coins = AppValueController.Instance!.COINS;
-        _host.Click("InfoOKButton");
+        _host.Press(KeyCode.Return); // the tutorial holds the game until it is read
         _host.RunSeconds(0.6f);
         // The vehicle data file's hatchback, with its tuning system and corner markers, not a stand-in.
         Assert.NotNull(Car.GetComponent<VehicleTuningSystem>());

@@ -81,14 +81,14 @@ public sealed class ParkResultTests : IDisposable
         Assert.Equal(1, M.LevelIndex);
         Assert.False(M.GamePauseActive);
 
-        // A time-out: next plays the same level again.
+        // A time-out: there is no next, and repeat plays the same level again.
         _park.Arm();
         _park.Host.RunSeconds(1.2f);
         Assert.True(M.timesUpCheck);
         Assert.Equal((0, 1), (_park.Store.GetInt("ChapterSaveIndex"), _park.Store.GetInt("LevelSaveIndex")));
         Assert.Equal(1, _park.Store.GetInt("LevelIndex"));
         _park.CareerLevel(0, 1).TimeTotal = 60f;
-        _park.ClickEndScreen("NextButton");
+        _park.ClickEndScreen("RepeatButton");
         Assert.Equal(1, M.LevelIndex);
 
         // Winning the chapter's second-to-last level opens the next chapter too, stores the last level as next,

@@ -14,6 +14,10 @@ public sealed class AdsManagerTests : IDisposable
     public void The_start_scene_brings_one_ads_manager_for_the_whole_run_and_starts_the_service()
     {
         var first = Ads;
+        // The service waits for the privacy notice to be accepted.
+        Assert.False(_f.Host.Ads.IsInitialized);
+        _f.Host.Store.SetString("TermsOfServiceAndPrivacyPolicy", "Accept");
+        AnalyticsBootstrap.StartServices();
         Assert.True(_f.Host.Ads.IsInitialized);
         Assert.Equal(first.gameIDAndroid, first.gameID);
         _f.Host.LoadScene(GameScenes.Start);

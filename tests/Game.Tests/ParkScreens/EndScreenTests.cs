@@ -51,15 +51,20 @@ public sealed class EndScreenTests : IDisposable
     [Theory]
     [InlineData(true, "TIME'S UP")]
     [InlineData(false, "YOU HAVE AN ACCIDENT")]
-    public void A_loss_shows_why_and_the_failure_coins_without_a_double_coin_offer(bool timesUp, string text)
+    public void A_loss_shows_why_and_the_failure_coins_without_stars_next_or_a_double_coin_offer(bool timesUp, string text)
     {
-        var end = _f.Finish(won: false, timesUp: timesUp);
+        // A crash with the clock still full: the result logic's star figure is three, but a loss earns none.
+        var end = _f.Finish(won: false, timesUp: timesUp, starFill: 1f);
         Assert.False(end.GameWin!.activeSelf);
         Assert.True(end.GameFailed!.activeSelf);
         Assert.Equal(text, end.GameFailText!.text);
         Assert.Equal("40", end.CoinText!.text);
         Assert.False(end.Earn2XButton!.gameObject.activeSelf);
         Assert.True(end.WatchVideoForContinuesButton!.gameObject.activeInHierarchy);
+        Assert.Equal(0f, end.StarTimerBG!.fillAmount);
+        Assert.All(end.Stars, s => Assert.Equal(ParkStyle.StarOff, s.color));
+        Assert.False(end.NextButtonWidget!.gameObject.activeInHierarchy);
+        Assert.True(end.RepeatButtonWidget!.gameObject.activeInHierarchy);
     }
 
     [Fact]
@@ -79,7 +84,7 @@ public sealed class EndScreenTests : IDisposable
     [InlineData(0, false)]
     [InlineData(1, true)]
     [InlineData(1, false)]
-    public void Repeat_replays_the_level_just_finished_and_next_plays_the_stored_one(int mode, bool won)
+    public void Repeat_replays_the_level_just_finished_and_next_after_a_win_plays_the_stored_one(int mode, bool won)
     {
         // Level 3 of chapter 2 finished; a win has stored level 4 as the next, a loss the same level.
         var next = won ? (1, 3) : (1, 2);
@@ -91,6 +96,8 @@ public sealed class EndScreenTests : IDisposable
         Assert.Equal([GameScenes.Park], _f.ScenesLoaded);
         Assert.Equal([true], _f.OverlayAtLoad);
 
+        if (!won)
+            return;
         StoreResult(mode, finished: (1, 2), next: next);
         _f.Finish(won);
         _f.ClearScenesLoaded();

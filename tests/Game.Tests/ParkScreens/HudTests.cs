@@ -184,6 +184,29 @@ public sealed class HudTests : IDisposable
     }
 
     [Fact]
+    public void The_career_panel_counts_the_time_left_down_to_zero_and_the_last_frame_of_a_time_out_never_goes_negative()
+    {
+        using var park = new LotPilot.Game.Tests.Park.ParkFixture();
+        park.CareerLevel(0, 0).TimeTotal = 90f;
+        park.Load();
+        var hud = ParkManager.Instance!.UIParkMain!;
+        Assert.Equal("01:30", hud.CareerTimeLeftText!.text);
+
+        park.Arm();
+        park.Host.RunSeconds(15.5f);
+        Assert.Equal("01:14", hud.CareerTimeLeftText.text);
+        Assert.Equal("15", hud.TimerText!.text);
+
+        // The countdown's last step overshoots zero before the time-out ends the game.
+        ParkManager.Instance.TimerDecreasing = 0.01f;
+        park.Host.RunFrames(3);
+        Assert.True(ParkManager.Instance.timesUpCheck);
+        Assert.Equal("00:00", hud.CareerTimeLeftText.text);
+        Assert.Equal("00:00", hud.TimeText!.text);
+        Assert.Equal(0f, hud.StarTimerBG!.fillAmount);
+    }
+
+    [Fact]
     public void Escape_opens_the_pause_while_playing_and_closes_it_again()
     {
         _f.Host.Press(KeyCode.Escape);

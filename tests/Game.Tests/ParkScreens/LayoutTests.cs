@@ -1,17 +1,35 @@
 using LotPilot.Engine;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game.Tests.ParkScreens;
 
-/// <summary>Every park screen, in both languages and at both window sizes: buttons on screen and apart, texts inside their boxes and readable.</summary>
+/// <summary>
+/// Every park screen, in both languages and at the window sizes a player uses (landscape, a small
+/// landscape and a portrait window): buttons on screen and apart, texts inside their boxes and readable,
+/// and the on-screen driving controls clear of the gear lever, its park prompt and the RPM gauge.
+/// </summary>
 public sealed class LayoutTests
 {
     /// <summary>Smallest font size (canvas units) a text may shrink to: 13 px on a 1280×720 window.</summary>
     private const float ReadableFontSize = 20f;
 
+    /// <summary>Smallest text on the screen, in pixels, once a card has shrunk to fit a small window.</summary>
+    private const float ReadablePixels = 10.5f;
+
+    private static readonly (int Width, int Height)[] WindowSizes = [(1280, 720), (1920, 1080), (1024, 600), (800, 1000)];
+
+    public static TheoryData<int, int> Sizes()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (w, h) in WindowSizes)
+            data.Add(w, h);
+        return data;
+    }
+
     public static TheoryData<int, int, SystemLanguage, ParkManager.UIPrefabNames> Screens()
     {
         var data = new TheoryData<int, int, SystemLanguage, ParkManager.UIPrefabNames>();
-        foreach (var (w, h) in new[] { (1280, 720), (1920, 1080) })
+        foreach (var (w, h) in WindowSizes)
         {
             foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Turkish })
             {
@@ -28,7 +46,7 @@ public sealed class LayoutTests
     [MemberData(nameof(Screens))]
     public void Buttons_stay_on_screen_and_apart_and_texts_fit(int width, int height, SystemLanguage language, ParkManager.UIPrefabNames screen)
     {
-        using var f = new ParkScreensFixture(width, height, language);
+        using var f = new ParkScreensFixture(width, height, language, withControls: true);
         f.Park.GameCategoryIndex = 0;
         f.Park.ChapterIndex = 11;
         f.Park.LevelIndex = 28;
@@ -75,7 +93,74 @@ public sealed class LayoutTests
             Assert.True(text.preferredWidth <= box.width + 0.5f, $"{what} is {text.preferredWidth} wide in {box.width}");
             Assert.True(text.preferredHeight <= box.height + 0.5f, $"{what} is {text.preferredHeight} high in {box.height}");
             Assert.True(text.renderedFontSize >= ReadableFontSize, $"{what} shrank to {text.renderedFontSize}");
+            // A card that shrank to fit the window shrinks its texts with it: they must still be readable on the screen.
+            float pixels = text.renderedFontSize * ui.ScreenRectOf(text.gameObject)!.Value.height / box.height;
+            Assert.True(pixels >= ReadablePixels, $"{what} is {pixels} px high on the screen");
         }
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Every_driving_control_stays_on_screen_clear_of_the_lever_its_prompt_the_rpm_gauge_and_the_hud(int width, int height)
+    {
+        using var f = new ParkScreensFixture(width, height, withControls: true);
+        f.Park.currentVehicleData.vehicleData = new VehicleData { CurrentSensorFront = true, CurrentSensorBack = true };
+        f.StoreSelectedVehicle(new VehicleData { MaxFuel = 100f, CurrentFuel = 100f });
+        f.Hud.UpdateUI();
+        var ui = f.Host.Runtime.UI;
+        var screen = new Rect(0f, 0f, width, height);
+        var hudRoot = f.Park.UIParkMainObject!;
+
+        foreach (var kind in Enum.GetValues<MobileControllerType>())
+        {
+            VehicleSettings.mobileController = kind;
+            f.Host.Frame();
+            f.Host.Frame();
+            Assert.True(f.Controls!.root.activeInHierarchy);
+            // The park prompt opens beside the lever when the car stands in the bay; it must never hide the engine speed.
+            f.Gear!.PShowUI!.SetActive(true);
+
+            // What the HUD draws that a control must keep clear of, each as one rectangle.
+            var hud = new List<(string Name, Rect Rect)>
+            {
+                ("the gear lever", Rect(ui, f.Gear.gameObject)),
+                ("the park prompt", Rect(ui, f.Gear.PShowUI)),
+                ("the RPM gauge", Rect(ui, f.Park.UIParkMain!.GetComponentInChildren<UISpeedParent>()!.gameObject)),
+                ("the sensor panel", Rect(ui, f.Hud.SensorContainer!)),
+                ("the fuel panel", Rect(ui, f.Hud.FuelPanel!)),
+                ("the level card", Rect(ui, f.Hud.LevelParent!)),
+                ("the countdown", Rect(ui, f.Hud.StartBackground!)),
+            };
+            hud.AddRange(hudRoot.GetComponentsInChildren<Button>().Where(b => !b.transform.IsChildOf(f.Gear.transform)).Select(b => (b.name, Rect(ui, b.gameObject))));
+            foreach (var (name, rect) in hud)
+                Assert.True(Inside(screen, rect), $"{kind}: {name} leaves the screen: {rect}");
+            Assert.False(Overlap(hud[1].Rect, hud[2].Rect), $"the park prompt covers the RPM gauge: {hud[1].Rect} {hud[2].Rect}");
+            Assert.False(Overlap(hud[0].Rect, hud[2].Rect), "the gear lever covers the RPM gauge");
+
+            var controls = f.Controls.root.GetComponentsInChildren<UIBehaviour>()
+                .Where(c => c is HoldButton or Button or SteeringWheelControl or JoystickControl)
+                .Select(c => (c.name, Rect: Rect(ui, c.gameObject)))
+                .ToArray();
+            Assert.NotEmpty(controls);
+            foreach (var (name, rect) in controls)
+            {
+                Assert.True(Inside(screen, rect), $"{kind}: {name} leaves the screen: {rect}");
+                foreach (var (other, otherRect) in hud)
+                    Assert.False(Overlap(rect, otherRect), $"{kind}: {name} {rect} overlaps {other} {otherRect}");
+            }
+
+            for (int i = 0; i < controls.Length; i++)
+            {
+                for (int j = i + 1; j < controls.Length; j++)
+                    Assert.False(Overlap(controls[i].Rect, controls[j].Rect), $"{kind}: {controls[i].name} overlaps {controls[j].name}");
+            }
+        }
+    }
+
+    private static Rect Rect(UiSystem ui, GameObject go)
+    {
+        Assert.True(go.activeInHierarchy, go.name + " is hidden");
+        return ui.ScreenRectOf(go)!.Value;
     }
 
     private static bool Inside(Rect outer, Rect inner)

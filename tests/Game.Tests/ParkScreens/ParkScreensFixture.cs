@@ -1,5 +1,6 @@
 using LotPilot.Engine;
 using LotPilot.Engine.Testing;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game.Tests.ParkScreens;
 
@@ -10,8 +11,10 @@ namespace LotPilot.Game.Tests.ParkScreens;
 /// </summary>
 public sealed class ParkScreensFixture : IDisposable
 {
-    public ParkScreensFixture(int width = 1920, int height = 1080, SystemLanguage language = SystemLanguage.English)
+    /// <param name="withControls">Builds the whole HUD as the park scene does, with the gear lever and the on-screen driving controls.</param>
+    public ParkScreensFixture(int width = 1920, int height = 1080, SystemLanguage language = SystemLanguage.English, bool withControls = false)
     {
+        _withControls = withControls;
         Host = new GameTestHost(width, height);
         Host.Device.SystemLanguage = language;
         Host.Store.SetString("EffectIndex", "1");
@@ -96,9 +99,19 @@ public sealed class ParkScreensFixture : IDisposable
 
     public void StoreSelectedVehicle(VehicleData record) => VehicleSaveStore.Write(App.selectedVehicleDataText, record);
 
+    private readonly bool _withControls;
+
+    public ParkGearControl? Gear { get; private set; }
+
+    public MobileControls? Controls { get; private set; }
+
     private void BuildPark()
     {
-        var hud = Game.ParkScreens.BuildHud();
+        ParkHud hud;
+        if (_withControls)
+            (hud, Gear, Controls) = ParkScene.BuildHud();
+        else
+            hud = Game.ParkScreens.BuildHud();
         var park = new GameObject("ParkManager").AddComponent<ParkManager>();
         // The controller's own start-up and frame loop are the park rules' business, not the screens'.
         park.enabled = false;
@@ -106,6 +119,7 @@ public sealed class ParkScreensFixture : IDisposable
         Game.ParkScreens.Wire(park, hud);
         park.GameCategoryIndex = 0;
         park.currentLevelData = new Level { TimeTotal = 60f, rewardCoinCount = 300, rewardFailedCoinCount = 40 };
+        park.UIPParkGearControl = Gear;
         Prepare?.Invoke(park);
     }
 }

@@ -58,6 +58,29 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void Resume_answers_a_click_where_the_finish_ring_lies_over_it_and_the_ring_takes_taps_again_afterwards()
+    {
+        _f.StartGame();
+        _f.Park.UIPopupCreatePrefabs((int)ParkManager.UIPrefabNames.ParkEndCounter);
+        _f.Host.Frame();
+        _f.Park.UICreatePrefabs((int)ParkManager.UIPrefabNames.Pause);
+        _f.Host.Frame();
+        var ui = _f.Host.Runtime.UI;
+        var resume = ui.ScreenRectOf(GameObject.Find("ContinuesButton")!)!.Value;
+        var ring = ui.ScreenRectOf(GameObject.Find("ParkFinishButton")!)!.Value;
+        Assert.True(ring.Contains(resume.center), "the ring no longer lies over Resume; pick another point");
+
+        _f.Host.ClickAt(resume.center);
+        _f.Host.Frame();
+        Assert.Equal(0, _f.ScreenCount);
+        Assert.False(_f.Park.GamePauseActive);
+        Assert.False(_f.Park.GameWinActive);
+
+        _f.Host.Click("ParkFinishButton");
+        Assert.True(_f.Park.GameWinActive);
+    }
+
+    [Fact]
     public void The_finish_countdown_with_a_one_second_wait_declares_on_the_frame_after_the_second_and_a_tap_at_once()
     {
         _f.StartGame();
@@ -107,21 +130,83 @@ public sealed class PopupTests : IDisposable
         Assert.False(_f.Park.GamePauseActive);
     }
 
-    [Fact]
-    public void Confirming_the_tutorial_removes_only_the_tutorial()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(KeyCode.Return)]
+    [InlineData(KeyCode.Space)]
+    [InlineData(KeyCode.Escape)]
+    public void The_tutorial_pauses_the_game_and_its_button_or_a_key_removes_only_the_tutorial(KeyCode? key)
     {
+        _f.StartGame();
         _f.Park.UIPopupCreatePrefabs((int)ParkManager.UIPrefabNames.GameInfo);
         _f.Park.UIPopupAtPosition((int)ParkManager.UIPrefabNames.PopupAdsFailed);
         _f.Host.Frame();
         var info = _f.Popup<UIGameInfoPrefabs>()!;
-        Assert.Equal("Anladım", info.InfoOKText!.text);
-        Assert.Equal("BURAYA PARK ET", info.InfoParkHereText!.text);
+        Assert.Equal("Got it", info.InfoOKText!.text);
+        Assert.Equal("PARK HERE", info.InfoParkHereText!.text);
+        Assert.Equal(0f, Time.timeScale);
+        Assert.True(_f.Park.GamePauseActive);
         int closeSounds = _f.Host.Audio.Played.Count;
 
-        info.DestroySelf();
+        if (key is { } k)
+            _f.Host.Press(k);
+        else
+            info.DestroySelf(); // the confirm button's action; the popup over it would take a click
+
         _f.Host.Frame();
         Assert.Equal(["PopupAdsFailed"], _f.PopupNames());
         Assert.Equal(closeSounds, _f.Host.Audio.Played.Count);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(_f.Park.GamePauseActive);
+        // The Esc that closed the tutorial opened no pause screen behind it.
+        Assert.Equal(0, _f.ScreenCount);
+    }
+
+    [Fact]
+    public void A_lesson_opens_its_tutorial_over_a_stopped_park_and_esc_lets_the_car_drive_without_pausing()
+    {
+        using var park = new LotPilot.Game.Tests.Park.ParkFixture();
+        park.CareerLevel(0, 0).GameIntro = true;
+        park.CareerLevel(0, 0).LevelIntroTextIndex = 0;
+        park.Load();
+        park.Host.RunFrames(2);
+        var manager = ParkManager.Instance!;
+        Assert.NotNull(manager.UIPopupPrefabCreateTransform!.gameObject.GetComponentInChildren<UIGameInfoPrefabs>());
+        Assert.Equal(0f, Time.timeScale);
+        float countdown = manager.TimerDecreasing;
+        var start = park.Car.transform.position;
+
+        park.Host.KeyDown(KeyCode.W);
+        park.Host.RunSeconds(1f);
+        park.Host.KeyUp(KeyCode.W);
+        Assert.Equal(start, park.Car.transform.position);
+        Assert.Equal(countdown, manager.TimerDecreasing);
+
+        park.Host.Press(KeyCode.Escape);
+        park.Host.Frame();
+        Assert.Null(manager.UIPopupPrefabCreateTransform.gameObject.GetComponentInChildren<UIGameInfoPrefabs>());
+        Assert.Equal(0, manager.UIPrefabCreateTransform!.childCount);
+        Assert.Equal(1f, Time.timeScale);
+        park.Arm();
+        park.Host.KeyDown(KeyCode.W);
+        park.Host.RunSeconds(1f);
+        Assert.True(park.Controller.speed > 1f, $"speed {park.Controller.speed}");
+        Assert.True(manager.TimerDecreasing < countdown);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Got it", "Select <color=green><b>D</b></color>")]
+    [InlineData(SystemLanguage.Turkish, "Anladım", "Hareket için <color=green><b>D</b></color>")]
+    public void The_tutorial_speaks_the_language_and_shows_the_keys_beside_the_controls(SystemLanguage language, string ok, string gears)
+    {
+        using var f = new ParkScreensFixture(language: language);
+        f.Park.UIPopupCreatePrefabs((int)ParkManager.UIPrefabNames.GameInfo);
+        f.Host.Frame();
+        var info = f.Popup<UIGameInfoPrefabs>()!;
+        Assert.Equal(ok, info.InfoOKText!.text);
+        Assert.StartsWith(gears, info.InfoGearText!.text);
+        var keys = info.GetComponentsInChildren<Text>().Where(t => t.name == "Key").Select(t => t.text).ToHashSet();
+        Assert.Superset(new HashSet<string> { "W", "S", "A", "D", "1", "2", "3", "Space" }, keys);
     }
 
     [Fact]

@@ -74,6 +74,9 @@ internal sealed class VehicleBodyShape
     public float RoofLength;
     public float RoofWidth;
 
+    /// <summary>The driver's eye: on the left seat, behind the top of the windscreen and a hand below the roof.</summary>
+    public Vector3? DriverEye;
+
     /// <summary>The spoiler's seat: the boot lid's back edge, or the roof's.</summary>
     public Vector3? SpoilerMount;
     public float SpoilerWidth;
@@ -613,6 +616,7 @@ internal sealed class VehicleBodyShape
         _cabinHalfWidth = width / 2f;
         _cabinBelt = belt;
         _cabinTumble = tumblehome;
+        DriverEye = new Vector3(-width * 0.2f, outline[1].Y - 0.3f, outline[1].Z - 0.35f);
         const float bevel = 0.06f;
         var corners = new List<Corner> { new(outline[^1].Z, belt - 0.1f), new(outline[0].Z, belt - 0.1f) };
         corners.AddRange(outline);

@@ -73,6 +73,8 @@ public static class VehicleBuilder
         var sensorParent = BuildSensors(root.transform, def.Name, shape);
         var plates = BuildPlates(root.transform, def.Name, shape);
         BuildCornerMarkers(root.transform, p.Length, p.Width);
+        if (shape.DriverEye is { } eye)
+            GameObject.Create(VehicleCamera.DriverEyeName, root.transform, eye);
 
         root.AddComponent<VehicleSensorSystem>().SensorParent = sensorParent;
         var tuning = root.AddComponent<VehicleTuningSystem>();

@@ -11,7 +11,13 @@ internal static class LotArt
 {
     private static readonly Dictionary<string, Texture2D> s_cache = new();
 
-    public static Texture2D Asphalt => Get("Lot/Asphalt", () => DrawAsphalt(512, 11));
+    public static Texture2D Asphalt => Get("Lot/Asphalt", () => DrawAsphalt(512, 11, new Color(0.33f, 0.335f, 0.35f)));
+
+    /// <summary>
+    /// Repaired asphalt: a little lighter and greyer than the lot's, with its own grain. Darker than the
+    /// asphalt, a patch with straight edges reads as a shadow cast by nothing.
+    /// </summary>
+    public static Texture2D AsphaltPatch => Get("Lot/AsphaltPatch", () => DrawAsphalt(256, 13, new Color(0.36f, 0.36f, 0.365f)));
 
     public static Texture2D Paint => Get("Lot/Paint", () => DrawPaint(128, 23));
 
@@ -102,11 +108,10 @@ internal static class LotArt
 
     // ---- pictures -----------------------------------------------------------------------------
 
-    private static Texture2D DrawAsphalt(int size, int seed)
+    private static Texture2D DrawAsphalt(int size, int seed, Color baseColor)
     {
         var tex = new Texture2D(size, size);
         var rng = new RandomSource(seed);
-        var baseColor = new Color(0.33f, 0.335f, 0.35f);
         for (int y = 0; y < size; y++)
         {
             for (int x = 0; x < size; x++)

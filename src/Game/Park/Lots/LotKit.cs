@@ -44,7 +44,7 @@ internal sealed class LotKit
         _anchorRoot = GameObject.Create("Anchors", Root.transform).transform;
 
         Asphalt = Mat("Asphalt", new Color(1f, 1f, 1f), LotArt.Asphalt, 0.12f);
-        AsphaltPatch = Mat("AsphaltPatch", new Color(0.78f, 0.79f, 0.82f), LotArt.Asphalt, 0.18f);
+        AsphaltPatch = Mat("AsphaltPatch", Color.White, LotArt.AsphaltPatch, 0.14f);
         White = Mat("LinePaintWhite", new Color(0.95f, 0.95f, 0.93f), LotArt.Paint, 0.25f);
         Yellow = Mat("LinePaintYellow", new Color(1f, 0.8f, 0.16f), LotArt.Paint, 0.25f);
         Concrete = Mat("Concrete", new Color(0.92f, 0.92f, 0.9f), LotArt.Concrete, 0.1f);
@@ -151,10 +151,10 @@ internal sealed class LotKit
     public void Backdrop(Material m, float uvTile, float size = 700f)
         => Batch(m, uvTile).Ground(Vector3.Zero, size, size, 0f, -0.05f);
 
-    /// <summary>A few repaired patches of darker asphalt and some oil stains, scattered with the lot's seed.</summary>
+    /// <summary>A few repaired patches of asphalt and some oil stains, scattered with the lot's seed.</summary>
     public void Wear(PlaneBounds area, int patches, int stains)
     {
-        var p = Batch(AsphaltPatch, 16f);
+        var p = Batch(AsphaltPatch, 9f);
         for (int i = 0; i < patches; i++)
         {
             var c = RandomPoint(area);

@@ -47,7 +47,8 @@ public static class ParkScreens
         var hud = UIParkMain.Build(canvas, out var gearSlot,
             openPause: () => Open(ParkManager.UIPrefabNames.Pause),
             openDriveControl: () => Open(ParkManager.UIPrefabNames.DriveControl));
-        var speed = UISpeedParent.Build(hud.transform.Find("SafeArea")!, Anchor.Right, new Vector2(-276f, 80f));
+        // Under the fuel figure, clear of the gear lever and of the park prompt that opens beside it.
+        var speed = UISpeedParent.Build(hud.transform.Find("SafeArea")!, Anchor.TopRight, new Vector2(-32f, 232f));
         var screens = Ui.Container(canvas, "UIPrefabCreateTransform");
         var popups = Ui.Container(canvas, "UIPopupPrefabCreateTransform");
         return new ParkHud(canvas, hud.gameObject, hud, speed, screens.transform, popups.transform, gearSlot);
@@ -56,7 +57,7 @@ public static class ParkScreens
     /// <summary>Wires a built canvas into the park controller's fields.</summary>
     public static void Wire(ParkManager park, ParkHud hud)
     {
-        park.UIPrefab = Templates();
+        park.UIPrefab = Templates(UISettings.Template, UIFuelRefill.Template);
         park.UIParkMainObject = hud.UIParkMainObject;
         park.UIParkMain = hud.UIParkMain;
         park.UIPrefabCreateTransform = hud.UIPrefabCreateTransform;

@@ -39,10 +39,15 @@ public static class ParkStyle
     public static Image DimBackdrop(UiParent parent, bool blocksPointer = true, float alpha = 0.72f)
         => Ui.Panel(parent, "Backdrop", color: Backdrop.WithAlpha(alpha)).With(i => i.raycastTarget = blocksPointer);
 
-    /// <summary>The rounded card a popup's content sits on, with a coloured strip along its top edge.</summary>
-    public static Image CardPanel(UiParent parent, string name, Vector2 size, Vector2 position = default, Color? strip = null)
+    /// <summary>
+    /// The rounded card a popup's content sits on, with a coloured strip along its top edge; it shrinks to
+    /// fit a small window unless <paramref name="fit"/> is false (a card that sizes itself adds the fit after).
+    /// </summary>
+    public static Image CardPanel(UiParent parent, string name, Vector2 size, Vector2 position = default, Color? strip = null, bool fit = true)
     {
         var card = Ui.Panel(parent, name, Anchor.Center, position, size, Card, CardRadius);
+        if (fit)
+            card.gameObject.AddComponent<FitInParent>();
         if (strip is { } color)
             AccentStrip(card, color);
         return card;
@@ -98,6 +103,23 @@ public static class ParkStyle
         return button;
     }
 
+    /// <summary>
+    /// A keyboard key as printed on a key cap: light, with a darker lower lip, so the keys read apart from
+    /// the on-screen controls they stand beside.
+    /// </summary>
+    public static Image KeyCap(UiParent parent, string name, string key, Anchor anchor, Vector2 position, float width = 56f, float height = 52f)
+    {
+        var lip = Ui.Panel(parent, name, anchor, position, new Vector2(width, height), new Color(0.55f, 0.58f, 0.64f, 1f), 10f);
+        lip.raycastTarget = false;
+        var face = Ui.Panel(lip, "Face", Anchor.StretchTop, Vector2.Zero, new Vector2(0f, height - 6f), new Color(0.93f, 0.94f, 0.96f, 1f), 10f);
+        face.raycastTarget = false;
+        Ui.Text(face, "Key", key, height * 0.5f, color: new Color(0.1f, 0.12f, 0.17f, 1f), bold: true).raycastTarget = false;
+        return lip;
+    }
+
+    /// <summary>Whether the screens show the keyboard's keys beside the on-screen controls: everywhere but on a phone.</summary>
+    public static bool ShowsKeyboard => Application.platform is not (RuntimePlatform.Android or RuntimePlatform.IPhonePlayer);
+
     /// <summary>The label child the builders give a button, if it has one.</summary>
     public static Text? LabelOf(Button button) => button.transform.Find("Label")?.gameObject.GetComponent<Text>();
 
@@ -131,5 +153,29 @@ public static class ParkStyle
         text.wordWrap = true;
         text.bestFit = true;
         text.minFontSize = text.fontSize * 0.45f;
+    }
+}
+
+/// <summary>
+/// Shrinks a card that is wider or taller than the screen it is shown on (a portrait window) so that
+/// all of it stays visible, keeping its proportions; it never grows one.
+/// </summary>
+public sealed class FitInParent : UIBehaviour
+{
+    /// <summary>Canvas units kept free on every side.</summary>
+    public float margin = 16f;
+
+    protected override void OnLayout()
+    {
+        if (transform.parent?.gameObject.GetComponent<RectTransform>() is not { } parent)
+            return;
+        var room = parent.rect;
+        var size = rectTransform.sizeDelta;
+        if (size.X <= 0f || size.Y <= 0f)
+            return;
+        float scale = MathF.Min(1f, MathF.Min((room.width - 2f * margin) / size.X, (room.height - 2f * margin) / size.Y));
+        scale = MathF.Max(scale, 0.1f);
+        if (transform.localScale.X != scale)
+            transform.localScale = new Vector3(scale, scale, 1f);
     }
 }

@@ -4,8 +4,9 @@ using LotPilot.Engine;
 namespace LotPilot.Game;
 
 /// <summary>
-/// The tutorial popup of a level's first play: controls, the bay, the stars, the gears and the pedals.
-/// It does not pause the game; the countdown waits for the first drive or reverse anyway.
+/// The tutorial popup of a level's first play: controls, the bay, the stars, the gears and the pedals,
+/// each with its keyboard keys on the desktop. The game stands still behind it, as behind the pause
+/// screen, until it is confirmed with its button, Enter, Space or Esc.
 /// </summary>
 public sealed class UIGameInfoPrefabs : Component
 {
@@ -20,8 +21,19 @@ public sealed class UIGameInfoPrefabs : Component
     public Text? InfoOKText;
     public Text? InfoControllerText;
 
+    private bool _closed;
+
     protected override void Start()
     {
+        // A player reading the controls must not find the car rolled into a wall, or the clock run down.
+        Time.timeScale = 0f;
+        var park = ParkManager.Instance;
+        if (park != null)
+        {
+            park.GamePauseActive = true;
+            park.VehicleStop(true);
+        }
+
         var texts = LanguageManager.Instance;
         if (texts == null)
             return;
@@ -35,8 +47,42 @@ public sealed class UIGameInfoPrefabs : Component
         Set(InfoControllerText, texts.InfoControllerText);
     }
 
-    /// <summary>Removes this popup only, silently: it does not go through the screen stack.</summary>
-    public void DestroySelf() => Destroy(gameObject);
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Space) || Input.GetKeyDown(KeyCode.Escape))
+            DestroySelf();
+    }
+
+    /// <summary>Removes this popup only, silently (it does not go through the screen stack), and lets the game go on.</summary>
+    public void DestroySelf()
+    {
+        if (_closed)
+            return;
+        Release();
+        Destroy(gameObject);
+    }
+
+    // Another popup or the end of the game may close the layer under the tutorial: its pause must not outlive it.
+    protected override void OnDestroy()
+    {
+        if (!_closed)
+            Release();
+    }
+
+    private void Release()
+    {
+        _closed = true;
+        Time.timeScale = 1f;
+        var park = ParkManager.Instance;
+        if (park != null)
+        {
+            park.GamePauseActive = false;
+            park.VehicleStop(false);
+        }
+    }
+
+    /// <summary>True while a tutorial is up or was closed this frame: the key that closed it must not also open the pause screen.</summary>
+    internal static bool IsOpenIn(Transform? layer) => layer != null && layer.gameObject.GetComponentInChildren<UIGameInfoPrefabs>() != null;
 
     private static void Set(Text? widget, string text)
     {
@@ -51,58 +97,127 @@ public sealed class UIGameInfoPrefabs : Component
         var root = ParkStyle.Root("GameInfo");
         var info = root.gameObject.AddComponent<UIGameInfoPrefabs>();
         ParkStyle.DimBackdrop(root);
-        var card = ParkStyle.CardPanel(root, "Card", new Vector2(1500f, 724f), strip: ParkStyle.Warning);
+        var card = ParkStyle.CardPanel(root, "Card", new Vector2(1500f, 724f), strip: ParkStyle.Warning, fit: false);
+        var grid = card.gameObject.AddComponent<TutorialGrid>();
+        grid.cellSize = new Vector2(cellWidth, cellHeight);
+        // The grid sizes the card before the fit measures it.
+        card.gameObject.AddComponent<FitInParent>();
 
-        // Three cells a row, two rows; each cell has a picture above its text.
-        RectTransform Cell(string name, int column, int row)
+        // Six cells in reading order, three a row (two in a portrait window); each has a picture above its text.
+        RectTransform Cell(string name)
         {
-            var x = (column - 1) * (cellWidth + 30f);
-            var cell = Ui.Panel(card, name, Anchor.Top, new Vector2(x, 48f + row * (cellHeight + 28f)), new Vector2(cellWidth, cellHeight), ParkStyle.CardInset, 22f);
+            var cell = Ui.Panel(card, name, Anchor.Top, Vector2.Zero, new Vector2(cellWidth, cellHeight), ParkStyle.CardInset, 22f);
             cell.raycastTarget = false;
+            grid.cells.Add(cell.rectTransform);
             return cell.rectTransform;
         }
 
         Text Caption(RectTransform cell, string name, float fontSize = 30f)
             => ParkStyle.Body(cell, name, "", fontSize, Anchor.StretchBottom, new Vector2(0f, -16f), new Vector2(-30f, 124f));
 
-        var controls = Cell("Controls", 0, 0);
-        info.InfoControllerText = ParkStyle.Title(controls, "InfoControllerText", "", 40f, Anchor.StretchTop, new Vector2(0f, 30f), new Vector2(-30f, 60f), ParkStyle.Warning);
-        Ui.Text(controls, "Arrows", "←  →", 70f, TextAnchor.MiddleCenter, Anchor.StretchTop, new Vector2(0f, 90f), new Vector2(0f, 86f), bold: true);
+        bool keys = ParkStyle.ShowsKeyboard;
+        var controls = Cell("Controls");
+        info.InfoControllerText = ParkStyle.Title(controls, "InfoControllerText", "", 40f, Anchor.StretchTop, new Vector2(0f, 26f), new Vector2(-30f, 56f), ParkStyle.Warning);
+        Ui.Text(controls, "Arrows", "◀   ▶", 56f, TextAnchor.MiddleCenter, Anchor.Top, new Vector2(0f, 88f), new Vector2(240f, 70f), bold: true);
+        if (keys)
+        {
+            ParkStyle.KeyCap(controls, "KeyA", "A", Anchor.Top, new Vector2(-150f, 96f));
+            ParkStyle.KeyCap(controls, "KeyD", "D", Anchor.Top, new Vector2(150f, 96f));
+        }
+
         info.InfoCarControlChoiseText = Caption(controls, "InfoCarControlChoiseText", 28f);
 
-        var bay = Cell("ParkHere", 1, 0);
+        var bay = Cell("ParkHere");
         var sign = Ui.Panel(bay, "Sign", Anchor.Top, new Vector2(0f, 30f), new Vector2(120f, 120f), ParkStyle.Accent, 18f);
         sign.raycastTarget = false;
         Ui.Text(sign, "P", "P", 90f, bold: true);
         info.InfoParkHereText = Caption(bay, "InfoParkHereText", 34f);
 
-        var stars = Cell("Stars", 2, 0);
+        var stars = Cell("Stars");
         foreach (var star in ParkStyle.Stars(stars, "Stars", 3, 90f, 16f, Anchor.Top, new Vector2(0f, 40f)))
             star.color = ParkStyle.Gold;
         info.InfoStarText = Caption(stars, "InfoStarText");
 
-        var gears = Cell("Gears", 0, 1);
-        var letters = Ui.Container(gears, "Letters", Anchor.Top, new Vector2(0f, 26f), new Vector2(300f, 90f));
-        foreach (var (letter, x, color) in new[] { ("D", -100f, ParkStyle.Go), ("P", 0f, ParkStyle.Accent), ("R", 100f, ParkStyle.Danger) })
+        var gears = Cell("Gears");
+        var letters = Ui.Container(gears, "Letters", Anchor.Top, new Vector2(0f, 18f), new Vector2(300f, 130f));
+        foreach (var (letter, key, x, color) in new[] { ("D", "1", -100f, ParkStyle.Go), ("P", "2", 0f, ParkStyle.Accent), ("R", "3", 100f, ParkStyle.Danger) })
         {
-            var key = Ui.Panel(letters, letter, Anchor.Center, new Vector2(x, 0f), new Vector2(82f, 82f), color, 16f);
-            key.raycastTarget = false;
-            Ui.Text(key, "Letter", letter, 56f, bold: true);
+            var tile = Ui.Panel(letters, letter, Anchor.Top, new Vector2(x, 0f), new Vector2(72f, 72f), color, 16f);
+            tile.raycastTarget = false;
+            Ui.Text(tile, "Letter", letter, 50f, bold: true);
+            if (keys)
+                ParkStyle.KeyCap(letters, "Key" + key, key, Anchor.Top, new Vector2(x, 80f), 48f, 44f);
         }
 
-        info.InfoGearText = ParkStyle.Body(gears, "InfoGearText", "", 26f, Anchor.StretchBottom, new Vector2(0f, -12f), new Vector2(-24f, 170f));
+        info.InfoGearText = ParkStyle.Body(gears, "InfoGearText", "", 26f, Anchor.StretchBottom, new Vector2(0f, -10f), new Vector2(-24f, 136f));
 
-        var pedals = Cell("Pedals", 1, 1);
-        var gas = Ui.Panel(pedals, "Gas", Anchor.Center, new Vector2(90f, 0f), new Vector2(140f, 220f), ParkStyle.Go, 20f);
-        gas.raycastTarget = false;
-        info.InfoGasText = ParkStyle.Title(gas, "InfoGasText", "", 40f, Anchor.Stretch, Vector2.Zero, new Vector2(-16f, 0f));
-        var brake = Ui.Panel(pedals, "Brake", Anchor.Center, new Vector2(-90f, 20f), new Vector2(160f, 160f), ParkStyle.Danger, 20f);
+        // The pedals as the on-screen ones look, each with its key under its caption.
+        var pedals = Cell("Pedals");
+        var brake = Ui.Panel(pedals, "Brake", Anchor.Center, new Vector2(-80f, 20f), new Vector2(170f, 170f), ParkStyle.Danger, 20f);
         brake.raycastTarget = false;
-        info.InfoBrakeText = ParkStyle.Title(brake, "InfoBrakeText", "", 40f, Anchor.Stretch, Vector2.Zero, new Vector2(-16f, 0f));
+        info.InfoBrakeText = ParkStyle.Title(brake, "InfoBrakeText", "", 36f, Anchor.StretchTop, new Vector2(0f, 24f), new Vector2(-16f, 50f));
+        var gas = Ui.Panel(pedals, "Gas", Anchor.Center, new Vector2(110f, 0f), new Vector2(150f, 230f), ParkStyle.Go, 20f);
+        gas.raycastTarget = false;
+        info.InfoGasText = ParkStyle.Title(gas, "InfoGasText", "", 36f, Anchor.StretchTop, new Vector2(0f, 40f), new Vector2(-16f, 50f));
+        if (keys)
+        {
+            ParkStyle.KeyCap(brake, "KeyS", "S", Anchor.Bottom, new Vector2(0f, -22f));
+            ParkStyle.KeyCap(gas, "KeyW", "W", Anchor.Bottom, new Vector2(0f, -30f));
+        }
 
-        var ok = ParkStyle.Action(card, "InfoOKButton", "", info.DestroySelf, Anchor.Top, new Vector2(470f, 48f + cellHeight + 28f + (cellHeight - 130f) / 2f),
+        // The last cell, without a background: the handbrake and its key over the confirm button.
+        var confirm = Ui.Container(card, "Confirm", Anchor.Top, Vector2.Zero, new Vector2(cellWidth, cellHeight));
+        grid.cells.Add(confirm);
+        if (keys)
+        {
+            // The handbrake has no caption of its own: its button and its key side by side.
+            var handbrake = Ui.Container(confirm, "Handbrake", Anchor.Top, new Vector2(0f, 14f), new Vector2(cellWidth, 80f));
+            // Drawn as the on-screen button's sign: a P in a white ring.
+            var button = Ui.Panel(handbrake, "Button", Anchor.Center, new Vector2(-70f, 0f), new Vector2(76f, 76f), Color.White, 38f);
+            button.raycastTarget = false;
+            Ui.Panel(button, "Inside", Anchor.Center, Vector2.Zero, new Vector2(60f, 60f), ParkStyle.Danger, 30f).raycastTarget = false;
+            Ui.Text(button, "Icon", "P", 36f, bold: true).raycastTarget = false;
+            ParkStyle.KeyCap(handbrake, "KeySpace", "Space", Anchor.Center, new Vector2(60f, 0f), 150f);
+        }
+
+        var ok = ParkStyle.Action(confirm, "InfoOKButton", "", info.DestroySelf, Anchor.Top, new Vector2(0f, keys ? 130f : (cellHeight - 130f) / 2f),
             new Vector2(cellWidth, 130f), ParkStyle.Go, 48f);
         info.InfoOKText = ParkStyle.LabelOf(ok);
         return root.gameObject;
+    }
+}
+
+/// <summary>
+/// Lays the tutorial's cells out in reading order, three a row on a landscape screen and two a row on a
+/// portrait one, and sizes the card around them; a portrait window thus keeps the texts large.
+/// </summary>
+public sealed class TutorialGrid : UIBehaviour
+{
+    private const float Gap = 30f;
+    private const float RowGap = 28f;
+    private const float SideMargin = 60f;
+    private const float TopMargin = 48f;
+
+    public readonly List<RectTransform> cells = new();
+    public Vector2 cellSize;
+
+    protected override void OnLayout()
+    {
+        if (transform.parent?.gameObject.GetComponent<RectTransform>() is not { } parent || cells.Count == 0)
+            return;
+        var room = parent.rect;
+        int columns = room.height > room.width ? 2 : 3;
+        int rows = (cells.Count + columns - 1) / columns;
+        var size = new Vector2(columns * cellSize.X + (columns - 1) * Gap + 2f * SideMargin, 2f * TopMargin + rows * cellSize.Y + (rows - 1) * RowGap);
+        if (rectTransform.sizeDelta != size)
+            rectTransform.sizeDelta = size;
+        for (int i = 0; i < cells.Count; i++)
+        {
+            int column = i % columns;
+            int row = i / columns;
+            var at = new Vector2((column - (columns - 1) / 2f) * (cellSize.X + Gap), TopMargin + row * (cellSize.Y + RowGap));
+            if (cells[i].anchoredPosition != at)
+                cells[i].anchoredPosition = at;
+        }
     }
 }

@@ -15,17 +15,28 @@ public sealed class UIParkFinishClick : Component
     private bool finishCounter;
     public Image? ParkFinishCounter;
 
+    /// <summary>Hides the popup and lets the pointer through it while the game is paused.</summary>
+    internal CanvasGroup? Group;
+
     internal float WaitTime => waitTime;
 
     protected override void Start() => waitTime = WaitSeconds;
 
     protected override void Update()
     {
+        var park = ParkManager.Instance;
+        // The popup layer lies over the pause screen: while paused, the ring must not swallow the clicks meant for Resume.
+        bool paused = park != null && park.GamePauseActive;
+        if (Group != null && Group.blocksRaycasts == paused)
+        {
+            Group.blocksRaycasts = !paused;
+            Group.alpha = paused ? 0f : 1f;
+        }
+
         if (waitTime <= 0f && !finishCounter)
         {
-            var park = ParkManager.Instance;
             // A pause that leaves time running (the settings popup) would swallow the win; hold at zero until it ends.
-            if (park != null && park.GamePauseActive)
+            if (paused)
                 return;
             finishCounter = true;
             park?.GameFinish(true);
@@ -47,6 +58,7 @@ public sealed class UIParkFinishClick : Component
         const float disc = 280f;
         var root = ParkStyle.Root("ParkEndCounter");
         var finish = root.gameObject.AddComponent<UIParkFinishClick>();
+        finish.Group = root.gameObject.AddComponent<CanvasGroup>();
         // Light and click-through: the player may still leave park and drive on.
         ParkStyle.DimBackdrop(root, blocksPointer: false, alpha: 0.3f);
         var button = ParkStyle.Round(root, "ParkFinishButton", "", finish.ParkFinish, Anchor.Center, new Vector2(0f, -80f), disc, ParkStyle.Go);
@@ -57,7 +69,11 @@ public sealed class UIParkFinishClick : Component
         var track = Ui.Panel(root, "CounterTrack", Anchor.Center, new Vector2(0f, 110f), new Vector2(380f, 30f), ParkStyle.Card, 15f);
         track.raycastTarget = false;
         finish.ParkFinishCounter = Ui.Fill(track, "ParkFinishCounter", FillMethod.Horizontal, 1f, Anchor.Stretch, Vector2.Zero, new Vector2(-10f, -10f), ParkStyle.Go)
-            .With(i => i.cornerRadius = 10f);
+            .With(i =>
+            {
+                i.cornerRadius = 10f;
+                i.raycastTarget = false;
+            });
         return root.gameObject;
     }
 }

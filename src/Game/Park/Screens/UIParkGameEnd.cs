@@ -30,6 +30,11 @@ public sealed class UIParkGameEnd : Component
     internal Text[] Stars = [];
     internal Text? HomeText;
     internal Text? RepeatText;
+    internal Button? HomeButtonWidget;
+    internal Button? RepeatButtonWidget;
+
+    /// <summary>Offered after a win only: after a loss the way on is to repeat or to continue.</summary>
+    internal Button? NextButtonWidget;
 
     protected override void Start()
     {
@@ -93,13 +98,32 @@ public sealed class UIParkGameEnd : Component
 
         if (TimeText != null)
             TimeText.text = TimeFormat.FloatToTime(level.TimeTotal - park.TimerDecreasing, TimeFormat.MinutesSeconds);
+        // A loss earns no stars, whatever time was left when the car crashed.
+        float stars = park.GameWinActive ? park.StarCountUIFillAmount : 0f;
         if (StarTimerBG != null)
-            StarTimerBG.fillAmount = park.StarCountUIFillAmount;
-        ParkStyle.LightStars(Stars, park.StarCountUIFillAmount);
+            StarTimerBG.fillAmount = stars;
+        ParkStyle.LightStars(Stars, stars);
+        ShowWayOn(park.GameWinActive);
 
         if (park.GAMEFINALY && NextText != null)
             NextText.text = texts?.MenuText ?? "";
     }
+
+    /// <summary>Home, repeat and next in a row after a win; home and repeat alone, centred, after a loss.</summary>
+    private void ShowWayOn(bool won)
+    {
+        NextButtonWidget?.gameObject.SetActive(won);
+        Move(HomeButtonWidget, won ? -ButtonSpacing : -ButtonSpacing / 2f);
+        Move(RepeatButtonWidget, won ? 0f : ButtonSpacing / 2f);
+
+        static void Move(Button? button, float x)
+        {
+            if (button?.GetComponent<RectTransform>() is { } rt)
+                rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
+        }
+    }
+
+    private const float ButtonSpacing = 350f;
 
     public void RewardDoubleCoin()
     {
@@ -211,11 +235,14 @@ public sealed class UIParkGameEnd : Component
         end.Earn2XButton.gameObject.SetActive(false);
 
         // The way on.
-        var home = ParkStyle.Action(card, "HomeButton", "", end.HomeButton, Anchor.Bottom, new Vector2(-350f, -44f), new Vector2(310f, 116f), ParkStyle.Neutral);
+        var home = ParkStyle.Action(card, "HomeButton", "", end.HomeButton, Anchor.Bottom, new Vector2(-ButtonSpacing, -44f), new Vector2(310f, 116f), ParkStyle.Neutral);
+        end.HomeButtonWidget = home;
         end.HomeText = ParkStyle.LabelOf(home);
         var repeat = ParkStyle.Action(card, "RepeatButton", "", end.RepeatButton, Anchor.Bottom, new Vector2(0f, -44f), new Vector2(310f, 116f), ParkStyle.Accent);
+        end.RepeatButtonWidget = repeat;
         end.RepeatText = ParkStyle.LabelOf(repeat);
-        var next = ParkStyle.Action(card, "NextButton", "", end.NextButton, Anchor.Bottom, new Vector2(350f, -44f), new Vector2(310f, 116f), ParkStyle.Go);
+        var next = ParkStyle.Action(card, "NextButton", "", end.NextButton, Anchor.Bottom, new Vector2(ButtonSpacing, -44f), new Vector2(310f, 116f), ParkStyle.Go);
+        end.NextButtonWidget = next;
         end.NextText = ParkStyle.LabelOf(next);
         return root.gameObject;
     }

@@ -38,7 +38,8 @@ public sealed class UIParkPause : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape))
+        // Esc belongs to a popup opened over the pause screen (the settings) while one is open.
+        if (Input.GetKeyDown(KeyCode.Escape) && (FocusScope.Top is not { } top || top.gameObject == gameObject))
             ContinuesButton();
     }
 
@@ -90,6 +91,8 @@ public sealed class UIParkPause : Component
         pause.RepeatText = ParkStyle.LabelOf(repeat);
         var exit = ParkStyle.Action(card, "ExitButton", "", pause.ExitButton, Anchor.Top, new Vector2(0f, 480f), new Vector2(520f, 110f), ParkStyle.Neutral);
         pause.ExitText = ParkStyle.LabelOf(exit);
+        ParkStyle.Round(card, "SettingsButton", "⚙", () => ParkManager.Instance?.UIPopupCreatePrefabs((int)ParkManager.UIPrefabNames.Settings),
+            Anchor.TopRight, new Vector2(-30f, 30f), 96f, ParkStyle.Neutral);
         return root.gameObject;
     }
 }

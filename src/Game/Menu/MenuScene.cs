@@ -1,0 +1,53 @@
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>
+/// The menu scene (build index 1): a backdrop, the canvas with its screen and popup layers, the studios
+/// that draw the bonus tiles' pictures, and the <see cref="MenuManager"/> with its fields wired.
+/// </summary>
+public static class MenuScene
+{
+    /// <summary>Sorting order of the menu canvas: below the loading overlay.</summary>
+    public const int CanvasSortingOrder = 10;
+
+    /// <summary>The menu's template list, one entry per screen kind at the position of its value.</summary>
+    public static UIPrefabs<MenuManager.UIPrefabNames>[] Templates() =>
+    [
+        new(MenuManager.UIPrefabNames.None, null),
+        new(MenuManager.UIPrefabNames.MainMenu, UIMenu.Template),
+        new(MenuManager.UIPrefabNames.Drive, UISelectCategory.Template),
+        new(MenuManager.UIPrefabNames.CareerCategory, UICareerCategory.Template),
+        new(MenuManager.UIPrefabNames.None, null),
+        new(MenuManager.UIPrefabNames.Settings, UISettings.Template),
+        new(MenuManager.UIPrefabNames.PrivacyAndTerms, UIPrivacyAccept.Template),
+        new(MenuManager.UIPrefabNames.FuelRefill, UIFuelRefill.Template),
+        new(MenuManager.UIPrefabNames.TimeCategory, UITimeCategory.Template),
+        new(MenuManager.UIPrefabNames.PopupAdsFailed, UIPopupAdsFailed.Template),
+        new(MenuManager.UIPrefabNames.PopupLuckWheel, null),
+        new(MenuManager.UIPrefabNames.QuitConfirm, UIQuitConfirm.Template),
+    ];
+
+    public static void Build(Runtime runtime)
+    {
+        var canvas = Ui.Canvas("MenuCanvas", CanvasSortingOrder);
+        var backdrop = Ui.Image(canvas, "Backdrop", ProceduralArt.LotBackdrop("MenuBackdrop", new Color(0.25f, 0.55f, 1f)), Anchor.Stretch);
+        backdrop.color = new Color(0.55f, 0.6f, 0.7f, 1f);
+        var safe = Ui.SafeArea(canvas);
+        var screens = Ui.Container(safe, "UIPrefabCreateTransform");
+        var popups = Ui.Container(canvas, "UIPopupPrefabCreateTransform");
+
+        var manager = new GameObject("MenuManager").AddComponent<MenuManager>();
+        manager.UIPrefab = Templates();
+        manager.UIPrefabCreateTransform = screens.transform;
+        manager.UIPopupPrefabCreateTransform = popups.transform;
+        manager.canvasScaler = canvas.GetComponent<CanvasScaler>();
+        manager.VehiclesSaveName = VehicleCatalogue.VehiclesSaveNameArray();
+
+        if (ParkLevelController.Instance?.currentParkSystem is { } catalogue)
+        {
+            BonusPictures.Register(runtime.Resources, catalogue);
+            BonusPictures.BuildStudios(catalogue);
+        }
+    }
+}

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>
+/// The main menu: play (the career level the player is on, and its season), the garage, the car shop,
+/// the luck wheel and the settings. Esc asks before quitting.
+/// </summary>
+public sealed class UIMenu : Component
+{
+    public static readonly Template Template = new("MainMenu", Build);
+
+    public Text? GarageText;
+    public Text? GarageInfoText;
+    public Text? SettingsText;
+    public Text? SettingsInfoText;
+    public Text? CarShopText;
+    public Text? CarShopInfoText;
+    public Text? LuckWheelText;
+    public Text? LevelText;
+    public Text? LevelNumberText;
+    public Text? SeasonText;
+
+    /// <summary>The play tile's caption and the tiles of what this build may lack.</summary>
+    public Text? PlayText;
+    public Button? GarageButton;
+    public Button? CarShopButton;
+    public Button? LuckWheelButton;
+    public Text? LuckWheelInfoText;
+
+    protected override void Start()
+    {
+        var texts = LanguageManager.Instance;
+        var app = AppValueController.Instance;
+        if (texts != null)
+        {
+            Set(GarageText, texts.GaragaText);
+            Set(GarageInfoText, texts.GarageInfoText);
+            Set(SettingsText, texts.SettingsText);
+            Set(SettingsInfoText, texts.SettingsInfoText);
+            Set(CarShopText, texts.CarShopText);
+            Set(CarShopInfoText, texts.CarShopInfoText);
+            Set(LuckWheelText, texts.LuckWheelText);
+            Set(LevelText, texts.LevelText);
+            Set(PlayText, texts.PlayText);
+            Set(LuckWheelInfoText, texts.DesInfoText);
+        }
+
+        if (app != null)
+        {
+            Set(LevelNumberText, (PlayerPrefs.GetInt(app.LevelIndexText) + 1).ToString(CultureInfo.InvariantCulture));
+            Set(SeasonText, (texts?.SeasonText ?? "") + " " + (PlayerPrefs.GetInt(app.ChapterIndexText) + 1).ToString(CultureInfo.InvariantCulture));
+        }
+
+        // What this build does not have yet is shown, dimmed, and not offered.
+        bool garage = MenuManager.GarageAvailable;
+        Offer(GarageButton, garage, GarageInfoText, texts);
+        Offer(CarShopButton, garage, CarShopInfoText, texts);
+        bool wheel = MenuManager.Live?.HasTemplate(MenuManager.UIPrefabNames.PopupLuckWheel) == true;
+        Offer(LuckWheelButton, wheel, LuckWheelInfoText, texts);
+    }
+
+    private static void Offer(Button? button, bool available, Text? info, LanguageManager? texts)
+    {
+        if (button == null)
+            return;
+        button.interactable = available;
+        if (!available && info != null && texts != null)
+            info.text = texts.ComingSoonText;
+    }
+
+    private static void Set(Text? widget, string text)
+    {
+        if (widget != null)
+            widget.text = text;
+    }
+
+    public void SetUI(int _index) => MenuManager.Live?.UICreatePrefabs(_index);
+
+    public void SetPopuUI(int _index) => MenuManager.Live?.UIPopupCreatePrefabs(_index);
+
+    public void AddCoinButton() => MenuManager.Live?.AddCoin(0);
+
+    public void GarageScene(int indexUI) => MenuManager.Live?.GarageScene(indexUI);
+
+    private static GameObject Build()
+    {
+        var (root, scope) = MenuStyle.ScreenRoot("MainMenu");
+        var menu = root.gameObject.AddComponent<UIMenu>();
+        var body = MenuStyle.Body(root);
+
+        var play = MenuStyle.Tile(body, "PlayButton", () => menu.SetUI((int)MenuManager.UIPrefabNames.Drive), Anchor.Left, new Vector2(0f, 0f),
+            new Vector2(820f, 700f), ParkStyle.Go, out var playTitle, out var playInfo, 110f);
+        play.GetComponent<Image>()!.color = new Color(0.1f, 0.36f, 0.22f, 0.96f);
+        menu.PlayText = playTitle;
+        playTitle.rectTransform.Place(Anchor.StretchTop, new Vector2(10f, 150f), new Vector2(-90f, 150f));
+        playInfo.gameObject.SetActive(false);
+        Ui.Text(play, "PlayArrow", "▶", 150f, TextAnchor.MiddleCenter, Anchor.Top, new Vector2(0f, 330f), new Vector2(240f, 200f), Color.White.WithAlpha(0.9f)).raycastTarget = false;
+        var progress = Ui.Container(play, "Progress", Anchor.StretchBottom, new Vector2(0f, -50f), new Vector2(-120f, 80f));
+        menu.LevelText = Ui.Text(progress, "LevelText", "", 40f, TextAnchor.MiddleRight, Anchor.Left, new Vector2(0f, 0f), new Vector2(300f, 80f), ParkStyle.Muted, bold: true);
+        menu.LevelNumberText = Ui.Text(progress, "LevelNumberText", "", 56f, TextAnchor.MiddleLeft, Anchor.Left, new Vector2(320f, 0f), new Vector2(120f, 80f), ParkStyle.Gold, bold: true);
+        menu.SeasonText = Ui.Text(progress, "SeasonText", "", 40f, TextAnchor.MiddleRight, Anchor.Right, Vector2.Zero, new Vector2(300f, 80f), ParkStyle.Muted, bold: true);
+
+        var size = new Vector2(470f, 335f);
+        float left = 850f;
+        float top = 74f;
+        menu.GarageButton = MenuStyle.Tile(body, "GarageButton", () => menu.GarageScene(1), Anchor.TopLeft, new Vector2(left, top), size, ParkStyle.Accent,
+            out menu.GarageText!, out menu.GarageInfoText!, 50f);
+        menu.CarShopButton = MenuStyle.Tile(body, "CarShopButton", () => menu.GarageScene(2), Anchor.TopLeft, new Vector2(left + 500f, top), size, ParkStyle.Warning,
+            out menu.CarShopText!, out menu.CarShopInfoText!, 50f);
+        MenuStyle.Tile(body, "SettingsButton", () => menu.SetPopuUI((int)MenuManager.UIPrefabNames.Settings), Anchor.TopLeft, new Vector2(left, top + 365f), size, ParkStyle.Neutral,
+            out menu.SettingsText!, out menu.SettingsInfoText!, 50f);
+        menu.LuckWheelButton = MenuStyle.Tile(body, "LuckWheelButton", () => menu.SetPopuUI((int)MenuManager.UIPrefabNames.PopupLuckWheel), Anchor.TopLeft,
+            new Vector2(left + 500f, top + 365f), size, ParkStyle.Video, out menu.LuckWheelText!, out var wheelInfo, 50f);
+        menu.LuckWheelInfoText = wheelInfo;
+
+        UITemplateTopBottom.Build(root, onBack: null);
+        scope.firstSelected = play;
+        scope.onBack = () => MenuManager.Live?.UIPopupCreatePrefabs((int)MenuManager.UIPrefabNames.QuitConfirm);
+        return root.gameObject;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Globalization;
+using System.Numerics;
+using LotPilot.Engine;
+
+namespace LotPilot.Game;
+
+/// <summary>The choice of game mode, with the player's progress in each: career stars, time-mode levels open, free drive.</summary>
+public sealed class UISelectCategory : Component
+{
+    public static readonly Template Template = new("Drive", Build);
+
+    public Text? BackText;
+    public Text? CareerText;
+    public Text? TotalRateStarText;
+    public Slider? TotalRateStarSlider;
+    public Text? TotalPercentStarText;
+    public Text? TimeModeText;
+    public Text? TotalRateTimeText;
+    public Slider? TotalRateTimeSlider;
+    public Text? FreeModeText;
+    public int takeStarCount;
+    public int totalStarCount;
+    public int totalActiveLevelCount;
+    public int totalLevelCount;
+
+    /// <summary>The screen's title.</summary>
+    public Text? GameModeText;
+    public Text? FreeModeInfoText;
+
+    protected override void Start()
+    {
+        var texts = LanguageManager.Instance;
+        if (texts != null)
+        {
+            Set(BackText, texts.BackText);
+            Set(CareerText, texts.CareerText);
+            Set(TimeModeText, texts.TimeModeText);
+            Set(FreeModeText, texts.FreeModeText);
+            Set(GameModeText, texts.GameModeText);
+            Set(FreeModeInfoText, texts.FreeModeInfoText);
+        }
+
+        UpdateUI();
+    }
+
+    private static void Set(Text? widget, string text)
+    {
+        if (widget != null)
+            widget.text = text;
+    }
+
+    public void UpdateUI()
+    {
+        var system = ParkLevelController.Instance?.currentParkSystem ?? new ParkSystem();
+        var summary = LevelProgressSummary.Of(system);
+        takeStarCount = summary.TakenStars;
+        totalStarCount = summary.TotalStars;
+        totalActiveLevelCount = summary.OpenTimeLevels;
+        totalLevelCount = summary.TimeLevels;
+
+        Set(TotalRateStarText, takeStarCount.ToString(CultureInfo.InvariantCulture) + "/" + totalStarCount.ToString(CultureInfo.InvariantCulture));
+        if (TotalRateStarSlider != null)
+        {
+            TotalRateStarSlider.maxValue = totalStarCount;
+            TotalRateStarSlider.value = takeStarCount;
+        }
+
+        Set(TotalPercentStarText, "%" + summary.StarPercent.ToString(CultureInfo.InvariantCulture));
+        Set(TotalRateTimeText, totalActiveLevelCount.ToString(CultureInfo.InvariantCulture) + "/" + totalLevelCount.ToString(CultureInfo.InvariantCulture));
+        if (TotalRateTimeSlider != null)
+        {
+            TotalRateTimeSlider.maxValue = totalLevelCount;
+            TotalRateTimeSlider.value = totalActiveLevelCount;
+        }
+    }
+
+    public void SetGameCategory(int index)
+    {
+        if (AppValueController.Instance is { } app)
+            PlayerPrefs.SetInt(app.GameModeCategoryIndexText, index);
+    }
+
+    public void SetUI(int _index) => MenuManager.Live?.UICreatePrefabs(_index);
+
+    public void SceneLoad() => MenuManager.Live?.LoadScene(false);
+
+    private static GameObject Build()
+    {
+        var (root, scope) = MenuStyle.ScreenRoot("Drive");
+        var screen = root.gameObject.AddComponent<UISelectCategory>();
+        var body = MenuStyle.Body(root);
+        screen.GameModeText = ParkStyle.Title(body, "GameModeText", "", 64f, Anchor.StretchTop, new Vector2(0f, 0f), new Vector2(0f, 90f));
+
+        var size = new Vector2(560f, 620f);
+        var career = Mode(body, "CareerButton", () =>
+        {
+            screen.SetGameCategory((int)AppValueController.GameModeList.CareerMode);
+            screen.SetUI((int)MenuManager.UIPrefabNames.CareerCategory);
+        }, new Vector2(-600f, 60f), size, ParkStyle.Go, out screen.CareerText!);
+        Ui.Text(career, "Star", "★", 90f, TextAnchor.MiddleCenter, Anchor.Top, new Vector2(0f, 200f), new Vector2(200f, 120f), ParkStyle.Gold).raycastTarget = false;
+        screen.TotalRateStarText = Ui.Text(career, "TotalRateStarText", "", 48f, TextAnchor.MiddleLeft, Anchor.StretchTop, new Vector2(0f, 360f), new Vector2(-100f, 70f), bold: true);
+        screen.TotalPercentStarText = Ui.Text(career, "TotalPercentStarText", "", 48f, TextAnchor.MiddleRight, Anchor.StretchTop, new Vector2(0f, 360f), new Vector2(-100f, 70f), ParkStyle.Gold, bold: true);
+        screen.TotalRateStarSlider = Bar(career, "TotalRateStarSlider", ParkStyle.Gold);
+
+        var time = Mode(body, "TimeModeButton", () =>
+        {
+            screen.SetGameCategory((int)AppValueController.GameModeList.TimeMode);
+            screen.SetUI((int)MenuManager.UIPrefabNames.TimeCategory);
+        }, new Vector2(0f, 60f), size, ParkStyle.Warning, out screen.TimeModeText!);
+        MenuStyle.ClockIcon(time, Anchor.Top, new Vector2(0f, 205f), 110f, ParkStyle.Warning);
+        screen.TotalRateTimeText = Ui.Text(time, "TotalRateTimeText", "", 48f, TextAnchor.MiddleCenter, Anchor.StretchTop, new Vector2(0f, 360f), new Vector2(-100f, 70f), bold: true);
+        screen.TotalRateTimeSlider = Bar(time, "TotalRateTimeSlider", ParkStyle.Warning);
+
+        var free = Mode(body, "FreeModeButton", () =>
+        {
+            screen.SetGameCategory((int)AppValueController.GameModeList.FreeMode);
+            screen.SceneLoad();
+        }, new Vector2(600f, 60f), size, ParkStyle.Accent, out screen.FreeModeText!);
+        MenuStyle.WheelIcon(free, Anchor.Top, new Vector2(0f, 205f), 110f, ParkStyle.Accent);
+        screen.FreeModeInfoText = ParkStyle.Body(free, "FreeModeInfoText", "", 36f, Anchor.StretchTop, new Vector2(0f, 370f), new Vector2(-80f, 140f), ParkStyle.Muted);
+
+        var bar = UITemplateTopBottom.Build(root, onBack: Back);
+        screen.BackText = bar.BackText;
+        scope.firstSelected = career;
+        scope.onBack = Back;
+        return root.gameObject;
+
+        static void Back() => MenuManager.Live?.UICreatePrefabs((int)MenuManager.UIPrefabNames.MainMenu);
+    }
+
+    private static Button Mode(UiParent body, string name, Action onClick, Vector2 position, Vector2 size, Color accent, out Text title)
+    {
+        var button = Ui.Button(body, name, "", onClick, Anchor.Center, position, size, MenuStyle.TileFace);
+        button.GetComponent<Image>()!.cornerRadius = MenuStyle.TileRadius;
+        Ui.Panel(button, "Accent", Anchor.StretchTop, Vector2.Zero, new Vector2(-2f * MenuStyle.TileRadius, 12f), accent, 6f).raycastTarget = false;
+        title = ParkStyle.Title(button, "Title", "", 60f, Anchor.StretchTop, new Vector2(0f, 60f), new Vector2(-60f, 100f));
+        return button;
+    }
+
+    private static Slider Bar(UiParent tile, string name, Color colour)
+    {
+        var slider = Ui.Slider(tile, name, 0f, 1f, 0f, anchor: Anchor.Top, position: new Vector2(0f, 470f), size: new Vector2(460f, 36f), fillColor: colour);
+        slider.interactable = false;
+        slider.handleRect?.gameObject.SetActive(false);
+        // The bar is part of the tile: a press on it is a press on the tile.
+        foreach (var image in slider.GetComponentsInChildren<Image>())
+            image.raycastTarget = false;
+        return slider;
+    }
+}
