@@ -57,6 +57,9 @@ public sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>A level to solve headless with the auto-park (<c>--solve career:2:4</c>), or "all"; null plays as usual.</summary>
+    public string? Solve { get; init; }
+
     public const string Usage = """
         Usage: LotPilot.Desktop [options]
 
@@ -75,6 +78,7 @@ public sealed record LaunchOptions
           --quality 0|1|2          rendering quality: low, medium, high
           --level ID               start the park on a level (for example career:2:4)
           --garage [SCREEN]        start in the garage: shop (default), hub, setup, paint, rims, spoilers, roofs, sensors, plate
+          --solve LEVEL|all        park a level (or every level, in parallel) by the auto-park, headless, and print the result
           --help                   show this text
         """;
 
@@ -196,6 +200,20 @@ public sealed record LaunchOptions
                             throw new LaunchOptionsException("--level needs a level identifier.");
                         CheckLevel(level);
                         o = o with { Level = level };
+                        break;
+                    }
+
+                case "--solve":
+                    {
+                        string level = Value();
+                        if (!string.Equals(level, "all", StringComparison.OrdinalIgnoreCase))
+                        {
+                            CheckLevel(level);
+                            if (LaunchRequest.TryParse(level, out var r, out _) && r!.Mode == AppValueController.GameModeList.FreeMode)
+                                throw new LaunchOptionsException("--solve needs a career or time level: free mode has no bay.");
+                        }
+
+                        o = o with { Solve = level.ToLowerInvariant() };
                         break;
                     }
 

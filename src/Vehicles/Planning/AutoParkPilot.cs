@@ -45,6 +45,9 @@ public sealed class AutoParkPilot : IVehicleAutopilot
     /// <summary>True when a plan found no way: the pilot stands on the brake.</summary>
     public bool Failed { get; private set; }
 
+    /// <summary>While set, the pilot stands on the brake and keeps its path (waiting for traffic to pass).</summary>
+    public bool Hold { get; set; }
+
     /// <summary>Forgets the path and any failure: the next step plans afresh (a new goal, or traffic that moved).</summary>
     public void Replan()
     {
@@ -64,9 +67,9 @@ public sealed class AutoParkPilot : IVehicleAutopilot
     public void Drive(VehicleController vehicle, float dt)
     {
         vehicle.handbrakeInput = 0f;
-        if (Failed)
+        if (Failed || Hold)
         {
-            Hold(vehicle);
+            Brake(vehicle);
             return;
         }
 
@@ -76,7 +79,7 @@ public sealed class AutoParkPilot : IVehicleAutopilot
             // Stand first: a plan made on the move starts from where the vehicle no longer is.
             if (_follower is not null && !vehicle.isStanding)
             {
-                Hold(vehicle);
+                Brake(vehicle);
                 return;
             }
 
@@ -87,7 +90,7 @@ public sealed class AutoParkPilot : IVehicleAutopilot
             {
                 Failed = true;
                 _follower = null;
-                Hold(vehicle);
+                Brake(vehicle);
                 return;
             }
 
@@ -103,7 +106,7 @@ public sealed class AutoParkPilot : IVehicleAutopilot
             Shift(vehicle, command.Gear);
     }
 
-    private static void Hold(VehicleController vehicle)
+    private static void Brake(VehicleController vehicle)
     {
         vehicle.throttleInput = 0f;
         vehicle.brakeInput = 1f;

@@ -1,0 +1,217 @@
+using System.Numerics;
+using LotPilot.Engine;
+using LotPilot.Vehicles;
+using LotPilot.Vehicles.Planning;
+
+namespace LotPilot.Game;
+
+/// <summary>
+/// Parks the player's vehicle by itself: plans from where it stands into the bay of the moment, drives
+/// the plan through the vehicle's own controller with the HUD's gear lever, plans again for each next
+/// bay and whenever traffic has moved, and yields to traffic that comes near. The park's rules stay
+/// the park's: the bay detector, the countdown and the result see a vehicle driven as a player would.
+/// </summary>
+public sealed class AutoParkDriver : Component
+{
+    /// <summary>How far the planned area reaches beyond the vehicle and the bay, metres.</summary>
+    public const float Reach = 22f;
+
+    /// <summary>A traffic car this near stops the pilot until it has passed or stands still.</summary>
+    public const float YieldDistance = 9f;
+
+    /// <summary>How far a traffic car may roll from where it was planned around before the plan is made again.</summary>
+    public const float TrafficMoved = 0.8f;
+
+    private ParkTriggerController? _bay;
+    private VehicleController? _vehicle;
+    private AutoParkPilot? _pilot;
+    private readonly List<(TrafficDriver Car, Vector3 At)> _traffic = new();
+    private readonly List<Pose> _goals = new();
+    private bool _yielding;
+
+    /// <summary>Room kept between the vehicle and everything solid.</summary>
+    public float clearance = 0.15f;
+
+    /// <summary>The pilot that drives, once the vehicle has been taken.</summary>
+    public AutoParkPilot? Pilot => _pilot;
+
+    /// <summary>The plan being driven, for the hint line and the gizmo.</summary>
+    public PlannedPath? Path => _pilot?.Path;
+
+    /// <summary>Why the last plan found no way, or "".</summary>
+    public string Problem { get; private set; } = "";
+
+    /// <summary>Every plan made: the first for each bay and each made again.</summary>
+    public int Plans { get; private set; }
+
+    /// <summary>Raised with each new plan (the hint line redraws itself).</summary>
+    public event Action<PlannedPath>? Planned;
+
+    protected override void Update()
+    {
+        var manager = ParkManager.Instance;
+        if (manager == null || manager.GamePauseActive || !manager.GameStartActive)
+        {
+            Release();
+            return;
+        }
+
+        var vehicle = VehicleBridge.Controller(manager.CurrentVehicle);
+        if (vehicle is null)
+            return;
+        if (!ReferenceEquals(vehicle, _vehicle) || _pilot is null)
+            Take(vehicle);
+
+        var bay = manager.parkTriggerController;
+        if (!ReferenceEquals(bay, _bay))
+        {
+            _bay = bay;
+            _pilot!.Replan();
+        }
+
+        WatchTraffic(vehicle);
+    }
+
+    protected override void OnDestroy() => Release();
+
+    /// <summary>Gives the vehicle back to the player.</summary>
+    public void Release()
+    {
+        if (_vehicle is { IsDestroyed: false } v && ReferenceEquals(v.autopilot, _pilot))
+            v.autopilot = null;
+        _vehicle = null;
+        _pilot = null;
+        _bay = null;
+    }
+
+    private void Take(VehicleController vehicle)
+    {
+        Release();
+        _vehicle = vehicle;
+        var footprint = VehicleFootprint.Of(vehicle.spec);
+        _pilot = new AutoParkPilot(footprint, PlanFrom) { Shift = (_, gear) => MoveLever(gear) };
+        vehicle.autopilot = _pilot;
+    }
+
+    /// <summary>The lever as the player moves it: through the HUD's lever, so the park sees the same gear flags.</summary>
+    private static void MoveLever(VehicleGear gear)
+    {
+        var manager = ParkManager.Instance;
+        if (manager == null)
+            return;
+        float value = gear switch
+        {
+            VehicleGear.Reverse => ParkGearControl.ReverseValue,
+            VehicleGear.Park => ParkGearControl.ParkValue,
+            _ => ParkGearControl.DriveValue,
+        };
+        if (manager.UIPParkGearControl != null)
+        {
+            manager.UIPParkGearControl.ChangeGearOnButton(value);
+            return;
+        }
+
+        manager.GearDActive = gear == VehicleGear.Drive;
+        manager.GearRActive = gear == VehicleGear.Reverse;
+        manager.GearPActive = gear == VehicleGear.Park;
+    }
+
+    /// <summary>Plans from a rear-axle pose into the current bay, trying the tight settings when the usual ones find nothing.</summary>
+    private PlannedPath? PlanFrom(Pose from)
+    {
+        var manager = ParkManager.Instance;
+        var bay = _bay;
+        if (manager == null || bay == null || _vehicle is null || _pilot is null)
+        {
+            Problem = "there is no bay to plan for";
+            return null;
+        }
+
+        var footprint = _pilot.Vehicle;
+        var grid = BuildGrid(manager, _vehicle, bay);
+        BayGoals(bay, footprint, _goals);
+        Plans++;
+        // The plan goes round the traffic where it stands now.
+        _traffic.Clear();
+        foreach (var car in EngineObject.FindObjectsOfType<TrafficDriver>())
+            _traffic.Add((car, car.transform.position));
+        var options = new PlannerOptions { ClearanceMargin = clearance };
+        var result = new ParkingPlanner(grid, footprint, options).Plan(from, _goals);
+        if (!result.Found)
+            result = new ParkingPlanner(grid, footprint, PlannerOptions.Tight with { ClearanceMargin = MathF.Min(clearance, PlannerOptions.Tight.ClearanceMargin) }).Plan(from, _goals);
+        if (!result.Found)
+        {
+            Problem = result.Outcome;
+            Debug.LogWarning($"The auto-park found no way into the bay: {result.Outcome}.");
+            return null;
+        }
+
+        Problem = "";
+        Planned?.Invoke(result.Path!);
+        return result.Path;
+    }
+
+    /// <summary>The lot around the vehicle and the bay: everything solid but the vehicle, its trailer and the gate arms (which lift).</summary>
+    public static OccupancyGrid BuildGrid(ParkManager manager, VehicleController vehicle, ParkTriggerController bay)
+    {
+        var ours = vehicle.transform;
+        var trailer = vehicle.attachedTrailer?.transform;
+        return LotOccupancy.Around(vehicle.transform.position, bay.transform.position, Reach,
+            c => !c.transform.IsChildOf(ours) && (trailer is null || !c.transform.IsChildOf(trailer)));
+    }
+
+    /// <summary>
+    /// The rear-axle poses that park the vehicle in the bay's middle, facing either way along it: the
+    /// detector only asks for the four corners inside.
+    /// </summary>
+    public static void BayGoals(ParkTriggerController bay, VehicleFootprint vehicle, List<Pose> goals)
+    {
+        goals.Clear();
+        var p = bay.transform.position;
+        float yaw = bay.transform.eulerAngles.Y * MathF.PI / 180f;
+        goals.Add(vehicle.RearAxleOf(new Pose(p.X, p.Z, yaw)));
+        goals.Add(vehicle.RearAxleOf(new Pose(p.X, p.Z, yaw + MathF.PI)));
+    }
+
+    /// <summary>
+    /// Traffic is planned around where it stands. One that comes near stops the pilot until it has
+    /// passed or halted; one that has moved since the plan was made makes the pilot plan again.
+    /// </summary>
+    private void WatchTraffic(VehicleController vehicle)
+    {
+        if (_pilot is null)
+            return;
+        var at = vehicle.transform.position;
+        bool near = false, moved = false;
+        foreach (var car in EngineObject.FindObjectsOfType<TrafficDriver>())
+        {
+            if (!car.isActiveAndEnabled)
+                continue;
+            var p = car.transform.position;
+            bool moving = MathF.Abs(car.GetComponent<VehicleController>()?.speed ?? 0f) > 1f;
+            if (moving && Vector3.Distance(p, at) < YieldDistance)
+                near = true;
+            int seen = _traffic.FindIndex(t => ReferenceEquals(t.Car, car));
+            if (seen < 0)
+                _traffic.Add((car, p));
+            else if (Vector3.Distance(_traffic[seen].At, p) > TrafficMoved && !moving)
+                moved = true;
+        }
+
+        if (near || moved)
+            _yielding = true;
+        // Yielding, the pilot stands on the brake; once the way is clear and the car stands it plans again.
+        if (_yielding && (near || !vehicle.isStanding))
+        {
+            _pilot.Hold = true;
+            return;
+        }
+
+        _pilot.Hold = false;
+        if (_yielding)
+        {
+            _yielding = false;
+            _pilot.Replan();
+        }
+    }
+}
