@@ -187,10 +187,12 @@ public sealed class ParkingPlanner
     /// <summary>Drives one motion, checking the body along it; null when it touches something.</summary>
     private Pose? Extend(Pose from, int direction, float curvature)
     {
-        const int Checks = 3;
+        // Checked at the spacing of the returned path: a body turning through a corner between two checks
+        // would otherwise sweep past what either check saw.
+        int checks = Math.Max(1, (int)MathF.Round(_options.StepLength / _options.Resolution));
         var p = from;
-        float piece = _options.StepLength / Checks * direction;
-        for (int i = 0; i < Checks; i++)
+        float piece = _options.StepLength / checks * direction;
+        for (int i = 0; i < checks; i++)
         {
             p = p.Arc(piece, curvature);
             if (Collides(p))

@@ -20,9 +20,9 @@ public enum FollowState
 public sealed record FollowerOptions
 {
     /// <summary>Top speeds in metres per second, forwards and backwards.</summary>
-    public float ForwardSpeed { get; init; } = 3f;
+    public float ForwardSpeed { get; init; } = 4.5f;
 
-    public float ReverseSpeed { get; init; } = 1.6f;
+    public float ReverseSpeed { get; init; } = 1.2f;
 
     /// <summary>The speed for the tightest turns the path holds, and the deceleration planned for every stop.</summary>
     public float TurnSpeed { get; init; } = 1.5f;
@@ -38,9 +38,9 @@ public sealed record FollowerOptions
     public float LookAheadPerSpeed { get; init; } = 0.3f;
 
     /// <summary>Beyond these the vehicle is off its path: sideways metres, heading in radians.</summary>
-    public float MaxOffset { get; init; } = 0.7f;
+    public float MaxOffset { get; init; } = 0.35f;
 
-    public float MaxHeadingError { get; init; } = 0.5f;
+    public float MaxHeadingError { get; init; } = 0.35f;
 
     /// <summary>A segment ends when its end is this near, metres, and the vehicle stands.</summary>
     public float ArriveTolerance { get; init; } = 0.15f;
@@ -172,6 +172,10 @@ public sealed class PathFollower
         cap = MathF.Min(cap, _options.TurnSpeed + (cap - _options.TurnSpeed) * (1f - turn));
         float stop = MathF.Sqrt(2f * _options.Deceleration * MathF.Max(left - _options.ArriveTolerance, 0f));
         float desired = MathF.Max(MathF.Min(cap, stop), MathF.Min(_options.CreepSpeed, left * 2f));
+        // Off the line the margin is being spent: slow toward a creep so the wheel can win it back.
+        float drift = MathF.Max(Offset / _options.MaxOffset, headingError / _options.MaxHeadingError);
+        if (drift > 0.3f)
+            desired = MathF.Min(desired, MathF.Max(_options.CreepSpeed, cap * (1f - drift)));
         float along = speed * direction;
         float error = desired - along;
         float throttle = 0f, brake = 0f;

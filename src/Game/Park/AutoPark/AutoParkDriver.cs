@@ -139,6 +139,9 @@ public sealed class AutoParkDriver : Component
         var result = new ParkingPlanner(grid, footprint, options).Plan(from, _goals);
         if (!result.Found)
             result = new ParkingPlanner(grid, footprint, PlannerOptions.Tight with { ClearanceMargin = MathF.Min(clearance, PlannerOptions.Tight.ClearanceMargin) }).Plan(from, _goals);
+        // A car that drifted close to something before it stopped plans its way out with less room to spare.
+        if (!result.Found && footprint.Collides(grid, from, PlannerOptions.Tight.ClearanceMargin) && !footprint.Collides(grid, from, 0.03f))
+            result = new ParkingPlanner(grid, footprint, PlannerOptions.Tight with { ClearanceMargin = 0.03f }).Plan(from, _goals);
         if (!result.Found)
         {
             Problem = result.Outcome;
