@@ -169,6 +169,9 @@ public sealed class ParkManager : Component
         GameReset();
         GameStartActive = true;
         TimerDecreasing = currentLevelData.TimeTotal;
+        // A demonstration is no level start: no interstitial, nothing counted or reported.
+        if (AutoParkDemo.IsRunning)
+            return;
 
         var app = Config;
         PlayerPrefs.SetInt(app.AdsIntervalText, PlayerPrefs.GetInt(app.AdsIntervalText) + 1);
@@ -605,7 +608,7 @@ public sealed class ParkManager : Component
     /// <summary>Ends the game (or, on a multi-bay level, moves to the next bay after a completed one).</summary>
     public void GameFinish(bool isWin)
     {
-        if (GamePauseActive || FreeModeActiveCheck)
+        if (GamePauseActive || FreeModeActiveCheck || AutoParkDemo.TakeFinish(this, isWin))
             return;
 
         var app = Config;

@@ -112,6 +112,7 @@ public static class ParkScene
         manager.Vehicles = CatalogueVehicles(runtime.Resources);
         manager.AIBodyMatList = PropTemplates.TrafficPaintList();
         manager.parkSceneData.ParkTriggerController = runtime.Resources.Find(BayTemplatePath);
+        AutoParkDemo.OnParkBuilt();
     }
 
     /// <summary>The park's HUD as the player sees it: the canvas with its screen layers, the gear lever in its slot and the on-screen driving controls.</summary>
