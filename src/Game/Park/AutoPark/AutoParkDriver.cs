@@ -17,7 +17,7 @@ public sealed class AutoParkDriver : Component
     public const float Reach = 22f;
 
     /// <summary>A traffic car this near stops the pilot until it has passed or stands still.</summary>
-    public const float YieldDistance = 9f;
+    public const float YieldDistance = 12f;
 
     /// <summary>How far a traffic car may roll from where it was planned around before the plan is made again.</summary>
     public const float TrafficMoved = 0.8f;
