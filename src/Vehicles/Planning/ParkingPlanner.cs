@@ -63,12 +63,19 @@ public sealed class ParkingPlanner
     private readonly VehicleFootprint _vehicle;
     private readonly PlannerOptions _options;
 
-    public ParkingPlanner(OccupancyGrid grid, VehicleFootprint vehicle, PlannerOptions? options = null)
+    /// <param name="trailer">A trailer the vehicle tows: the plan then drives forwards only and keeps the trailer clear too.</param>
+    public ParkingPlanner(OccupancyGrid grid, VehicleFootprint vehicle, PlannerOptions? options = null, TrailerFootprint? trailer = null)
     {
         _grid = grid.Seal();
         _vehicle = vehicle;
         _options = options ?? new PlannerOptions();
+        _trailer = trailer;
     }
+
+    private readonly TrailerFootprint? _trailer;
+
+    /// <summary>The towed trailer, or null.</summary>
+    public TrailerFootprint? Trailer => _trailer;
 
     public OccupancyGrid Grid => _grid;
 
@@ -81,19 +88,27 @@ public sealed class ParkingPlanner
 
     public bool Collides(Pose rearAxle) => _vehicle.Collides(_grid, rearAxle, _options.ClearanceMargin);
 
+    private const int SwingBands = 8;
+
     private sealed class Node
     {
         public Pose Pose;
         public float G;
+        public float TrailerYaw;
         public int Direction;
         public int Steer;
         public Node? Parent;
         public List<PathPoint>? Finish;
     }
 
-    /// <summary>Plans from <paramref name="start"/> into the nearest reachable of <paramref name="goals"/> (rear-axle poses).</summary>
-    public PlanResult Plan(Pose start, IReadOnlyList<Pose> goals)
+    /// <summary>
+    /// Plans from <paramref name="start"/> into the nearest reachable of <paramref name="goals"/> (rear-axle poses);
+    /// with a trailer, <paramref name="trailerYaw"/> is its heading at the start (radians; by default in line).
+    /// </summary>
+    public PlanResult Plan(Pose start, IReadOnlyList<Pose> goals, float trailerYaw = float.NaN)
     {
+        if (float.IsNaN(trailerYaw))
+            trailerYaw = start.Yaw;
         var clock = Stopwatch.StartNew();
         PlanResult Fail(string why, int expanded) => new(null, why, expanded, clock.Elapsed);
 
@@ -101,6 +116,8 @@ public sealed class ParkingPlanner
             return Fail("no goal was given", 0);
         if (Collides(start))
             return Fail($"the start {start} touches something solid", 0);
+        if (_trailer is not null && _trailer.Collides(_grid, start, trailerYaw, _options.ClearanceMargin))
+            return Fail($"the trailer at the start {start} touches something solid", 0);
         var open = goals.Where(g => !Collides(g)).ToArray();
         if (open.Length == 0)
             return Fail($"every goal pose ({string.Join(", ", goals)}) touches something solid", 0);
@@ -114,7 +131,7 @@ public sealed class ParkingPlanner
         int bins = _options.HeadingBins;
         var closed = new Dictionary<long, float>();
         var queue = new PriorityQueue<Node, float>();
-        var root = new Node { Pose = start, Direction = 0, Steer = 2 };
+        var root = new Node { Pose = start, Direction = 0, Steer = 2, TrailerYaw = trailerYaw };
         queue.Enqueue(root, 0f);
         int expanded = 0;
         float nearest = float.PositiveInfinity;
@@ -127,9 +144,20 @@ public sealed class ParkingPlanner
             return (j * 100_000 + i) * bins + h;
         }
 
+        // Towing, states that differ only in the trailer's swing are different states.
+        long KeyOf(Pose p, float trailer)
+        {
+            long key = Key(p);
+            if (_trailer is null)
+                return key;
+            float swing = Pose.AngleDifference(trailer, p.Yaw);
+            long band = Math.Clamp((long)MathF.Floor((swing + TrailerFootprint.MaxSwing) / (2f * TrailerFootprint.MaxSwing) * SwingBands), 0, SwingBands - 1);
+            return key * SwingBands + band;
+        }
+
         while (queue.TryDequeue(out var node, out _))
         {
-            long key = Key(node.Pose);
+            long key = KeyOf(node.Pose, node.TrailerYaw);
             if (closed.TryGetValue(key, out float best) && best <= node.G)
                 continue;
             closed[key] = node.G;
@@ -158,21 +186,23 @@ public sealed class ParkingPlanner
                 }
             }
 
-            for (int dir = -1; dir <= 1; dir += 2)
+            // A trailer is towed forwards only: backing one is a skill of its own that the follower lacks.
+            for (int dir = _trailer is null ? -1 : 1; dir <= 1; dir += 2)
             {
                 for (int s = 0; s < curvatures.Length; s++)
                 {
-                    var next = Extend(node.Pose, dir, curvatures[s]);
+                    float towed = node.TrailerYaw;
+                    var next = Extend(node.Pose, dir, curvatures[s], ref towed);
                     if (next is null)
                         continue;
                     float g = node.G + _options.StepLength * (dir < 0 ? _options.ReversePenalty : 1f)
                         + (node.Direction != 0 && node.Direction != dir ? _options.DirectionChangePenalty : 0f)
                         + _options.SteerChangePenalty * MathF.Abs(s - node.Steer) / 2f;
-                    long k = Key(next.Value);
+                    long k = KeyOf(next.Value, towed);
                     if (closed.TryGetValue(k, out float seen) && seen <= g)
                         continue;
                     float h = heuristic.At(next.Value.X, next.Value.Z);
-                    queue.Enqueue(new Node { Pose = next.Value, G = g, Direction = dir, Steer = s, Parent = node }, g + _options.HeuristicWeight * h);
+                    queue.Enqueue(new Node { Pose = next.Value, G = g, Direction = dir, Steer = s, Parent = node, TrailerYaw = towed }, g + _options.HeuristicWeight * h);
                 }
             }
         }
@@ -185,7 +215,7 @@ public sealed class ParkingPlanner
             && MathF.Abs(Pose.AngleDifference(rearAxle.Yaw, goal.Yaw)) <= _options.GoalHeadingTolerance;
 
     /// <summary>Drives one motion, checking the body along it; null when it touches something.</summary>
-    private Pose? Extend(Pose from, int direction, float curvature)
+    private Pose? Extend(Pose from, int direction, float curvature, ref float trailerYaw)
     {
         // Checked at the spacing of the returned path: a body turning through a corner between two checks
         // would otherwise sweep past what either check saw.
@@ -194,8 +224,10 @@ public sealed class ParkingPlanner
         float piece = _options.StepLength / checks * direction;
         for (int i = 0; i < checks; i++)
         {
+            if (_trailer is not null)
+                trailerYaw = _trailer.Follow(p.Yaw, trailerYaw, curvature, piece);
             p = p.Arc(piece, curvature);
-            if (Collides(p))
+            if (Collides(p) || (_trailer is not null && _trailer.Collides(_grid, p, trailerYaw, _options.ClearanceMargin)))
                 return null;
         }
 
@@ -209,13 +241,16 @@ public sealed class ParkingPlanner
         foreach (var goal in goals)
         {
             foreach (var curve in ReedsShepp.Curves(node.Pose, goal, r))
-                candidates.Add((curve, CurveCost(curve, node.Direction)));
+            {
+                if (_trailer is null || curve.All(piece => piece.Length >= 0f))
+                    candidates.Add((curve, CurveCost(curve, node.Direction)));
+            }
         }
 
         candidates.Sort((a, b) => a.Cost.CompareTo(b.Cost));
         foreach (var (curve, cost) in candidates.Take(6))
         {
-            var points = Sample(node.Pose, curve, r);
+            var points = Sample(node.Pose, curve, r, node.TrailerYaw);
             if (points is not null)
                 return (points, cost);
         }
@@ -240,7 +275,7 @@ public sealed class ParkingPlanner
     }
 
     /// <summary>The curve's points at the path resolution; null when the body touches something on the way.</summary>
-    private List<PathPoint>? Sample(Pose from, CurvePiece[] curve, float radius)
+    private List<PathPoint>? Sample(Pose from, CurvePiece[] curve, float radius, float trailerYaw)
     {
         var points = new List<PathPoint>();
         var p = from;
@@ -257,6 +292,12 @@ public sealed class ParkingPlanner
                 var q = segmentStart.Arc(ds * i, curvature);
                 if (Collides(q))
                     return null;
+                if (_trailer is not null)
+                {
+                    trailerYaw = _trailer.Follow(q.Yaw, trailerYaw, curvature, ds);
+                    if (_trailer.Collides(_grid, q, trailerYaw, _options.ClearanceMargin))
+                        return null;
+                }
                 points.Add(new PathPoint(q, dir));
             }
 

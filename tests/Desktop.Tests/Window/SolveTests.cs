@@ -10,11 +10,10 @@ namespace LotPilot.Desktop.Tests.Window;
 public sealed class SolveTests
 {
     /// <summary>
-    /// Level kinds the auto-park does not drive to a win, by the kind column of the table. A hitch level asks
-    /// the car to back its hitch onto a loose trailer before the bay, a coupling the planner has no goal for;
-    /// the drift pad asks for a slide with park engaged, which no planned path holds.
+    /// Level kinds the auto-park does not drive to a win, by the kind column of the table: the drift pad
+    /// asks for a slide with park engaged, which no planned path holds.
     /// </summary>
-    private static readonly string[] NotPlanned = ["hitch", "drift"];
+    private static readonly string[] NotPlanned = ["drift"];
 
     /// <summary>
     /// Levels of a planned kind that the auto-park still loses, each with what happens. Rush hour: a traffic

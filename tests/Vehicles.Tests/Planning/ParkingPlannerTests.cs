@@ -141,6 +141,36 @@ public sealed class ParkingPlannerTests
     }
 
     [Fact]
+    public void A_towed_trailer_is_planned_forwards_only_and_kept_clear_of_a_post_on_the_inside_of_the_turn()
+    {
+        // A left turn out of one 5 m lane into another round a block's corner: the car's own line clears
+        // the corner, a trailer cutting inside that line would not.
+        var trailer = TrailerFootprint.Of(TrailerSpec.Standard, hitchBehindRearAxle: Car.RearReach + 0.35f);
+        var boxes = new List<Box> { new(-11.5f, -13.5f, 18f, 22f), new(2.75f, -11f, 0.5f, 29f), new(-8f, 2.75f, 23f, 0.5f) };
+        var grid = Lot(-20f, -25f, 4f, 4f, boxes);
+        var goal = Pose.FromDegrees(-15f, 0f, -90f);
+
+        var result = new ParkingPlanner(grid, Car, trailer: trailer).Plan(Car.RearAxleOf(Pose.FromDegrees(0f, -14f, 0f)), [Car.RearAxleOf(goal)]);
+
+        AssertDrivable(result, boxes, goal);
+        Assert.All(result.Path!.Points, p => Assert.Equal(1, p.Direction));
+        // The trailer replayed behind the path in small steps, checked against the boxes themselves.
+        float yaw = result.Path.Start.Yaw;
+        for (int i = 1; i < result.Path.Points.Count; i++)
+        {
+            var a = result.Path.Points[i - 1].Pose;
+            var b = result.Path.Points[i].Pose;
+            float ds = a.DistanceTo(b);
+            float curvature = ds > 1e-4f ? Pose.AngleDifference(a.Yaw, b.Yaw) / ds : 0f;
+            yaw = trailer.Follow(a.Yaw, yaw, curvature, ds);
+            var body = trailer.BodyOf(b, yaw);
+            var corners = Corners(new Box(body.X, body.Z, trailer.Width, trailer.Length, body.YawDegrees));
+            foreach (var box in boxes)
+                Assert.False(Overlap(corners, Corners(box)), $"the trailer at point {i} ({body}) touches the box at ({box.X}, {box.Z})");
+        }
+    }
+
+    [Fact]
     public void A_walled_off_bay_is_refused_at_once_and_the_answer_says_why()
     {
         var boxes = new List<Box> { new(0f, 6f, 5f, 0.4f), new(0f, 12f, 5f, 0.4f), new(-2.5f, 9f, 0.4f, 6.4f), new(2.5f, 9f, 0.4f, 6.4f) };

@@ -28,6 +28,7 @@ public sealed class AutoParkDriver : Component
     private readonly List<(TrafficDriver Car, Vector3 At)> _traffic = new();
     private readonly List<Pose> _goals = new();
     private bool _yielding;
+    private bool _coupled;
 
     /// <summary>Room kept between the vehicle and everything solid.</summary>
     public float clearance = 0.15f;
@@ -66,6 +67,14 @@ public sealed class AutoParkDriver : Component
         if (!ReferenceEquals(bay, _bay))
         {
             _bay = bay;
+            _pilot!.Replan();
+        }
+
+        // A trailer coupled (or lost) changes the goal: the bay instead of the hitch, or the hitch again.
+        bool coupled = vehicle.attachedTrailer is { IsDestroyed: false };
+        if (coupled != _coupled)
+        {
+            _coupled = coupled;
             _pilot!.Replan();
         }
 
@@ -129,14 +138,33 @@ public sealed class AutoParkDriver : Component
 
         var footprint = _pilot.Vehicle;
         var grid = BuildGrid(manager, _vehicle, bay);
-        BayGoals(bay, footprint, _goals);
+        if (TrailerToHitch(manager, _vehicle) is { } trailer)
+            HitchGoal(_vehicle, trailer, footprint, _goals);
+        else
+            BayGoals(bay, footprint, _goals, towing: _vehicle.attachedTrailer is { IsDestroyed: false });
         Plans++;
         // The plan goes round the traffic where it stands now.
         _traffic.Clear();
         foreach (var car in EngineObject.FindObjectsOfType<TrafficDriver>())
             _traffic.Add((car, car.transform.position));
         var options = new PlannerOptions { ClearanceMargin = clearance };
-        var result = new ParkingPlanner(grid, footprint, options).Plan(from, _goals);
+        PlanResult result;
+        if (_vehicle.attachedTrailer is { IsDestroyed: false } towed)
+        {
+            var rig = TrailerFootprint.Of(towed.spec, HitchBehind(_vehicle) - footprint.Wheelbase / 2f);
+            float trailerYaw = towed.transform.eulerAngles.Y * MathF.PI / 180f;
+            result = new ParkingPlanner(grid, footprint, options, rig).Plan(from, _goals, trailerYaw);
+            // A rig the search cannot fit forwards is planned as the car alone: the trailer follows close behind it.
+            if (!result.Found)
+            {
+                Debug.LogWarning($"The auto-park plans the car without its trailer: {result.Outcome}.");
+                result = new ParkingPlanner(grid, footprint, options).Plan(from, _goals);
+            }
+        }
+        else
+        {
+            result = new ParkingPlanner(grid, footprint, options).Plan(from, _goals);
+        }
         if (!result.Found)
             result = new ParkingPlanner(grid, footprint, PlannerOptions.Tight with { ClearanceMargin = MathF.Min(clearance, PlannerOptions.Tight.ClearanceMargin) }).Plan(from, _goals);
         // A car that drifted close to something before it stopped plans its way out with less room to spare.
@@ -167,13 +195,53 @@ public sealed class AutoParkDriver : Component
     /// The rear-axle poses that park the vehicle in the bay's middle, facing either way along it: the
     /// detector only asks for the four corners inside.
     /// </summary>
-    public static void BayGoals(ParkTriggerController bay, VehicleFootprint vehicle, List<Pose> goals)
+    public static void BayGoals(ParkTriggerController bay, VehicleFootprint vehicle, List<Pose> goals, bool towing = false)
     {
         goals.Clear();
         var p = bay.transform.position;
         float yaw = bay.transform.eulerAngles.Y * MathF.PI / 180f;
-        goals.Add(vehicle.RearAxleOf(new Pose(p.X, p.Z, yaw)));
-        goals.Add(vehicle.RearAxleOf(new Pose(p.X, p.Z, yaw + MathF.PI)));
+        // Towing, the car stands at the bay's far end so that its trailer fits behind it.
+        float length = bay.GetComponent<BoxCollider>()?.size.Z ?? vehicle.Length;
+        float ahead = towing ? MathF.Max(0f, length / 2f - vehicle.Length / 2f - TowingEndRoom) : 0f;
+        foreach (float heading in new[] { yaw, yaw + MathF.PI })
+            goals.Add(vehicle.RearAxleOf(new Pose(p.X, p.Z, heading).Ahead(ahead)));
+    }
+
+    /// <summary>Room left between a towing car's nose and the end of the bay, metres.</summary>
+    public const float TowingEndRoom = 0.4f;
+
+    /// <summary>How far short of the trailer's coupling the car's hitch stops: well inside the reach that couples it.</summary>
+    public const float HitchStandOff = 0.5f;
+
+    /// <summary>On a level that asks for a trailer, the loose one waiting to be hitched; null once one is on.</summary>
+    public static VehicleTrailer? TrailerToHitch(ParkManager manager, VehicleController vehicle)
+    {
+        if (!manager.currentLevelData.AttachedActive || vehicle.attachedTrailer is { IsDestroyed: false })
+            return null;
+        foreach (var assist in EngineObject.FindObjectsOfType<TrailerHitchAssist>())
+        {
+            if (assist.GetComponent<VehicleTrailer>() is { isAttached: false } trailer)
+                return trailer;
+        }
+
+        return null;
+    }
+
+    /// <summary>How far the vehicle's hitch lies behind its centre, read off the body as the coupling does.</summary>
+    public static float HitchBehind(VehicleController vehicle)
+    {
+        var forward = vehicle.transform.forward;
+        return -Vector3.Dot(vehicle.HitchPosition - vehicle.transform.position, new Vector3(forward.X, 0f, forward.Z));
+    }
+
+    /// <summary>The car lined up with the trailer, facing the way it does, its hitch just short of the trailer's coupling.</summary>
+    public static void HitchGoal(VehicleController vehicle, VehicleTrailer trailer, VehicleFootprint footprint, List<Pose> goals)
+    {
+        goals.Clear();
+        float behind = HitchBehind(vehicle);
+        var hitch = trailer.HitchPosition;
+        float yaw = trailer.transform.eulerAngles.Y * MathF.PI / 180f;
+        goals.Add(footprint.RearAxleOf(new Pose(hitch.X, hitch.Z, yaw).Ahead(behind + HitchStandOff)));
     }
 
     /// <summary>
