@@ -10,12 +10,6 @@ namespace LotPilot.Desktop.Tests.Window;
 public sealed class SolveTests
 {
     /// <summary>
-    /// Level kinds the auto-park does not drive to a win, by the kind column of the table: the drift pad
-    /// asks for a slide with park engaged, which no planned path holds.
-    /// </summary>
-    private static readonly string[] NotPlanned = ["drift"];
-
-    /// <summary>
     /// Levels of a planned kind that the auto-park still loses, each with what happens. Rush hour: a traffic
     /// car slows for the car standing to let it pass, then speeds up and drives into it.
     /// </summary>
@@ -52,7 +46,6 @@ public sealed class SolveTests
         Assert.Matches(@"solved \d+ of \d+ levels", run.Output);
         var failed = rows.Where(r => !r.Groups["rest"].Value.Contains(" won ", StringComparison.Ordinal))
             .Where(r => !KnownFailures.Contains(r.Groups["id"].Value))
-            .Where(r => !NotPlanned.Any(k => r.Groups["rest"].Value.Contains(k, StringComparison.Ordinal)))
             .Select(r => r.Value.TrimEnd())
             .ToArray();
         Assert.True(failed.Length == 0, "not won cleanly:\n" + string.Join("\n", failed) + "\n\n" + run.Output);

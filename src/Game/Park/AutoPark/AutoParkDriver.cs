@@ -79,6 +79,45 @@ public sealed class AutoParkDriver : Component
         }
 
         WatchTraffic(vehicle);
+        RunDrift(manager, vehicle);
+    }
+
+    /// <summary>Metres before the drift pad's middle where the run-up starts.</summary>
+    public const float DriftRunUp = 20f;
+
+    private DriftRun? _drift;
+
+    private static bool IsDriftLevel(ParkManager manager) => manager.currentLevelData.gameBehaviorType == AppValueController.GameBehaviorType.DriftMode;
+
+    /// <summary>On the drift pad: once at the run-up, the slide; after a run that missed, back to the run-up.</summary>
+    private void RunDrift(ParkManager manager, VehicleController vehicle)
+    {
+        var bay = _bay;
+        if (!IsDriftLevel(manager) || bay == null || _pilot is null)
+            return;
+        if (_drift is null)
+        {
+            if (!_pilot.Arrived)
+                return;
+            _drift = new DriftRun(bay.transform.position, DriftHeading(bay, vehicle) * 180f / MathF.PI, MoveLever);
+            vehicle.autopilot = _drift;
+            return;
+        }
+
+        if (_drift.Done && !(bay.AllCornersInside && bay.DriftSeen))
+        {
+            _drift = null;
+            vehicle.autopilot = _pilot;
+            _pilot.Replan();
+        }
+    }
+
+    /// <summary>The way along the pad that the run takes: from the side the car is on.</summary>
+    private static float DriftHeading(ParkTriggerController bay, VehicleController vehicle)
+    {
+        float yaw = bay.transform.eulerAngles.Y * MathF.PI / 180f;
+        var along = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        return Vector3.Dot(vehicle.transform.position - bay.transform.position, along) < 0f ? yaw : yaw + MathF.PI;
     }
 
     protected override void OnDestroy() => Release();
@@ -88,6 +127,9 @@ public sealed class AutoParkDriver : Component
     {
         if (_vehicle is { IsDestroyed: false } v && ReferenceEquals(v.autopilot, _pilot))
             v.autopilot = null;
+        if (_vehicle is { IsDestroyed: false } d && _drift is not null && ReferenceEquals(d.autopilot, _drift))
+            d.autopilot = null;
+        _drift = null;
         _vehicle = null;
         _pilot = null;
         _bay = null;
@@ -139,9 +181,21 @@ public sealed class AutoParkDriver : Component
         var footprint = _pilot.Vehicle;
         var grid = BuildGrid(manager, _vehicle, bay);
         if (TrailerToHitch(manager, _vehicle) is { } trailer)
+        {
             HitchGoal(_vehicle, trailer, footprint, _goals);
+        }
+        else if (IsDriftLevel(manager))
+        {
+            var p = bay.transform.position;
+            float heading = DriftHeading(bay, _vehicle);
+            _goals.Clear();
+            _goals.Add(footprint.RearAxleOf(new Pose(p.X, p.Z, heading).Ahead(-DriftRunUp)));
+        }
         else
+        {
             BayGoals(bay, footprint, _goals, towing: _vehicle.attachedTrailer is { IsDestroyed: false });
+        }
+
         Plans++;
         // The plan goes round the traffic where it stands now.
         _traffic.Clear();
