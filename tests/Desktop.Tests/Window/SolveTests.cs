@@ -9,12 +9,6 @@ namespace LotPilot.Desktop.Tests.Window;
 /// </summary>
 public sealed class SolveTests
 {
-    /// <summary>
-    /// Levels of a planned kind that the auto-park still loses, each with what happens. Rush hour: a traffic
-    /// car slows for the car standing to let it pass, then speeds up and drives into it.
-    /// </summary>
-    private static readonly string[] KnownFailures = ["career:2:10"];
-
     private static readonly Regex Row = new(@"^(?<id>(career|time):\d+:\d+)\s+(?<rest>.*)$", RegexOptions.Multiline);
 
     [Fact]
@@ -45,7 +39,6 @@ public sealed class SolveTests
         Assert.True(rows.Length >= 50, run.ToString());
         Assert.Matches(@"solved \d+ of \d+ levels", run.Output);
         var failed = rows.Where(r => !r.Groups["rest"].Value.Contains(" won ", StringComparison.Ordinal))
-            .Where(r => !KnownFailures.Contains(r.Groups["id"].Value))
             .Select(r => r.Value.TrimEnd())
             .ToArray();
         Assert.True(failed.Length == 0, "not won cleanly:\n" + string.Join("\n", failed) + "\n\n" + run.Output);

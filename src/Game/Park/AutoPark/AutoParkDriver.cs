@@ -307,6 +307,7 @@ public sealed class AutoParkDriver : Component
         if (_pilot is null)
             return;
         var at = vehicle.transform.position;
+        var travel = vehicle.gear == VehicleGear.Reverse ? -vehicle.transform.forward : vehicle.transform.forward;
         bool near = false, moved = false;
         foreach (var car in EngineObject.FindObjectsOfType<TrafficDriver>())
         {
@@ -314,7 +315,10 @@ public sealed class AutoParkDriver : Component
                 continue;
             var p = car.transform.position;
             bool moving = MathF.Abs(car.GetComponent<VehicleController>()?.speed ?? 0f) > 1f;
-            if (moving && Vector3.Distance(p, at) < YieldDistance)
+            // Waited for only when it is where the car is heading: one coming up from behind or the side is
+            // better left a car that drives on, out of its way, than one that stands in it.
+            var toCar = p - at;
+            if (moving && toCar.Length() < YieldDistance && Vector3.Dot(toCar, travel) > 0f)
                 near = true;
             int seen = _traffic.FindIndex(t => ReferenceEquals(t.Car, car));
             if (seen < 0)
