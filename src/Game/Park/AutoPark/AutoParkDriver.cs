@@ -309,21 +309,20 @@ public sealed class AutoParkDriver : Component
         var at = vehicle.transform.position;
         var travel = vehicle.gear == VehicleGear.Reverse ? -vehicle.transform.forward : vehicle.transform.forward;
         bool near = false, moved = false;
-        foreach (var car in EngineObject.FindObjectsOfType<TrafficDriver>())
+        // The traffic of the last plan: the level placed it all at its start, and watching it costs nothing per frame.
+        for (int i = 0; i < _traffic.Count; i++)
         {
-            if (!car.isActiveAndEnabled)
+            var (car, planned) = _traffic[i];
+            if (car.IsDestroyed || !car.isActiveAndEnabled)
                 continue;
             var p = car.transform.position;
-            bool moving = MathF.Abs(car.GetComponent<VehicleController>()?.speed ?? 0f) > 1f;
+            bool moving = MathF.Abs(car.vehicle.speed) > 1f;
             // Waited for only when it is where the car is heading: one coming up from behind or the side is
             // better left a car that drives on, out of its way, than one that stands in it.
             var toCar = p - at;
             if (moving && toCar.Length() < YieldDistance && Vector3.Dot(toCar, travel) > 0f)
                 near = true;
-            int seen = _traffic.FindIndex(t => ReferenceEquals(t.Car, car));
-            if (seen < 0)
-                _traffic.Add((car, p));
-            else if (Vector3.Distance(_traffic[seen].At, p) > TrafficMoved && !moving)
+            if (!moving && Vector3.Distance(planned, p) > TrafficMoved)
                 moved = true;
         }
 
