@@ -53,3 +53,37 @@ public class PlannerBenchmarks
         return new ParkingPlanner(grid, _footprint).Plan(_start, _goals);
     }
 }
+
+/// <summary>
+/// A frame of the park with the auto-park driving (a demonstration), on the long four-bay level so the
+/// measured frames are all driving: the follower, the lever and the traffic watch; the target is no
+/// allocation per frame between plans.
+/// </summary>
+[MemoryDiagnoser]
+public class AutoParkFrameBenchmarks
+{
+    private GameTestHost _host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        _host = new GameTestHost();
+        GameBootstrap.Install(_host.Runtime);
+        LaunchRequest.TryParse("career:3:6", out var request, out _);
+        request!.Queue();
+        _host.LoadScene(GameScenes.Start);
+        _host.RunFrames(3);
+        new GameObject("AutoPark").AddComponent<AutoParkDriver>();
+        // Past the first plan and the start: the car is on its way to the first bay.
+        _host.RunSeconds(3f);
+        var car = VehicleBridge.Controller(ParkManager.Instance!.CurrentVehicle);
+        if (car?.autopilot is null || MathF.Abs(car.speed) < 1f)
+            throw new InvalidOperationException($"the auto-park is not driving ({car?.speed:0.0} km/h)");
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => _host.Dispose();
+
+    [Benchmark]
+    public void DrivingFrame() => _host.Frame();
+}
