@@ -208,7 +208,15 @@ public sealed record LaunchOptions
                         string level = Value();
                         if (!string.Equals(level, "all", StringComparison.OrdinalIgnoreCase))
                         {
-                            CheckLevel(level);
+                            try
+                            {
+                                CheckLevel(level);
+                            }
+                            catch (LaunchOptionsException e)
+                            {
+                                throw new LaunchOptionsException(e.Message.Replace("'--level ", "'--solve ", StringComparison.Ordinal));
+                            }
+
                             if (LaunchRequest.TryParse(level, out var r, out _) && r!.Mode == AppValueController.GameModeList.FreeMode)
                                 throw new LaunchOptionsException("--solve needs a career or time level: free mode has no bay.");
                         }

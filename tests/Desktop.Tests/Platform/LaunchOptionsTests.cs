@@ -73,6 +73,9 @@ public class LaunchOptionsTests
     [InlineData("--garage", "attic")]
     [InlineData("--upgrades", "6")]
     [InlineData("--upgrades", "2")]
+    [InlineData("--solve", "free")]
+    [InlineData("--solve", "career:9:1")]
+    [InlineData("--solve", "bay")]
     [InlineData("--nonsense", null)]
     [InlineData("--frames", null)]
     public void A_bad_value_is_refused_with_a_message_naming_the_option(string option, string? value)

@@ -27,7 +27,7 @@ public sealed class SolveTests
         var run = DesktopProcess.RunHeadless("--solve", "career:99:1");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("names no level", run.Error);
+        Assert.Contains("'--solve career:99:1' names no level", run.Error);
     }
 
     [Fact]
