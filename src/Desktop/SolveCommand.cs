@@ -23,7 +23,7 @@ internal static class SolveCommand
         });
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine($"{report.Id} '{report.Name}' ({report.Kind})");
-        Console.WriteLine(string.Create(c, $"  plan: {report.PlanLength:0.0} m, {report.GearChanges} gear changes between drive and reverse, {report.Plans} plan(s) made"));
+        Console.WriteLine(string.Create(c, $"  plan: {report.PlanLength:0.0} m, {report.GearChanges} gear changes between drive and reverse, {report.Plans} plan(s) made, the longest in {report.WorstPlanMilliseconds:0} ms"));
         Console.WriteLine(report.Won
             ? string.Create(c, $"  won in {report.TimeUsed:0.0} s of {report.TimeTotal:0} s, {report.Stars} {(report.Stars == 1 ? "star" : "stars")}, {report.Collisions} collisions")
             : string.Create(c, $"  not won after {report.TimeUsed:0.0} s of {report.TimeTotal:0} s: {report.Note}"));

@@ -174,8 +174,8 @@ public sealed class PathFollower
         float desired = MathF.Max(MathF.Min(cap, stop), MathF.Min(_options.CreepSpeed, left * 2f));
         // Off the line the margin is being spent: slow toward a creep so the wheel can win it back.
         float drift = MathF.Max(Offset / _options.MaxOffset, headingError / _options.MaxHeadingError);
-        if (drift > 0.3f)
-            desired = MathF.Min(desired, MathF.Max(_options.CreepSpeed, cap * (1f - drift)));
+        if (drift > 0.5f)
+            desired = MathF.Min(desired, MathF.Max(_options.TurnSpeed, cap * (1.5f - drift)));
         float along = speed * direction;
         float error = desired - along;
         float throttle = 0f, brake = 0f;

@@ -43,16 +43,38 @@ public sealed record VehicleFootprint(float Length, float Width, float Wheelbase
         if (centreClearance < half - grid.CellSize && centreClearance < halfLength - grid.CellSize)
             return true;
 
+        // Four discs, each round a quarter of the body: all of them clear is the whole body clear, and
+        // one with something solid well inside the body's width is a collision. Between obstacles most
+        // poses are settled here, without walking the outline.
+        const int Parts = 4;
+        float part = 2f * halfLength / Parts;
+        float partRadius = MathF.Sqrt(part * part / 4f + half * half);
+        float inner = MathF.Min(half, part / 2f) - grid.CellSize;
+        bool allClear = true;
+        for (int k = 0; k < Parts; k++)
+        {
+            float l = -halfLength + part * (k + 0.5f);
+            float clearance = grid.Clearance(cx + fx * l, cz + fz * l);
+            if (clearance < inner)
+                return true;
+            if (clearance * 0.9f <= partRadius + grid.CellSize)
+                allClear = false;
+        }
+
+        if (allClear)
+            return false;
+
         float step = grid.CellSize;
         int nl = (int)MathF.Ceiling(2f * halfLength / step), nw = (int)MathF.Ceiling(2f * half / step);
-        // The outline, then lines along the body: a solid cell inside can only get there through the outline
-        // unless it is smaller than a step of the motion, and the lengthwise lines catch those.
+        // The outline and a line down the middle: the motions are checked at the spacing of a cell, so a
+        // solid cell can only come inside the body through its outline; the middle line catches one that
+        // a start or a replan puts there.
         for (int a = 0; a <= nl; a++)
         {
             float l = -halfLength + 2f * halfLength * a / nl;
-            for (int line = -2; line <= 2; line++)
+            for (int line = -1; line <= 1; line++)
             {
-                float w = half * line / 2f;
+                float w = half * line;
                 if (grid.IsSolid(cx + fx * l + rx * w, cz + fz * l + rz * w))
                     return true;
             }

@@ -133,8 +133,9 @@ public sealed class ParkingPlannerTests
         var goal = Pose.FromDegrees(0f, 0f, 90f);
 
         // Alongside the front car in the lane, as a driver lines up for it. The gap leaves 0.9 m for the
-        // whole shuffle: a job for the tight options (full lock, a 0.1 m margin).
-        var result = Plan(grid, PlannerOptions.Tight, Pose.FromDegrees(gap / 2f + 2.6f, -2.3f, 90f), goal, goal with { Yaw = -MathF.PI / 2f });
+        // whole shuffle: a job for the tight options (full lock, a 0.1 m margin). The search's clock is
+        // lifted: what is tested is that the way exists, not how fast a loaded machine finds it.
+        var result = Plan(grid, PlannerOptions.Tight with { TimeLimit = TimeSpan.FromSeconds(60) }, Pose.FromDegrees(gap / 2f + 2.6f, -2.3f, 90f), goal, goal with { Yaw = -MathF.PI / 2f });
 
         AssertDrivable(result, boxes, goal, goal with { Yaw = -MathF.PI / 2f });
         Assert.True(result.Path!.DirectionChanges >= 1, result.ToString());

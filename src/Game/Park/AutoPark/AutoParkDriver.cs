@@ -19,6 +19,33 @@ public sealed class AutoParkDriver : Component
     /// <summary>A traffic car this near stops the pilot until it has passed or stands still.</summary>
     public const float YieldDistance = 12f;
 
+    /// <summary>Nearer than this to a traffic route, metres, the car's body reaches into the traffic's lane.</summary>
+    public const float LaneReach = 3.5f;
+
+    /// <summary>How far the point is from the loop a traffic car drives (its waypoints in order), metres.</summary>
+    public static float DistanceToRoute(TrafficDriver car, Vector3 point)
+    {
+        var points = car.waypoints;
+        if (points.Count == 0)
+            return float.PositiveInfinity;
+        float best = float.PositiveInfinity;
+        var p = new Vector2(point.X, point.Z);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var a = points[i].position;
+            var b = points[(i + 1) % points.Count].position;
+            var a2 = new Vector2(a.X, a.Z);
+            var ab = new Vector2(b.X, b.Z) - a2;
+            float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(p - a2, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector2.Distance(p, a2 + ab * t));
+        }
+
+        return best;
+    }
+
+    /// <summary>The braking the yield counts on, m/s².</summary>
+    public const float YieldDeceleration = 2f;
+
     /// <summary>How far a traffic car may roll from where it was planned around before the plan is made again.</summary>
     public const float TrafficMoved = 0.8f;
 
@@ -33,6 +60,12 @@ public sealed class AutoParkDriver : Component
     /// <summary>Room kept between the vehicle and everything solid.</summary>
     public float clearance = 0.15f;
 
+    /// <summary>
+    /// How long one search may run. In the game a plan must not hold the picture up; headless, a slow
+    /// machine must not turn a level that can be planned into one that cannot.
+    /// </summary>
+    public TimeSpan planTimeLimit = TimeSpan.FromSeconds(3);
+
     /// <summary>The pilot that drives, once the vehicle has been taken.</summary>
     public AutoParkPilot? Pilot => _pilot;
 
@@ -44,6 +77,9 @@ public sealed class AutoParkDriver : Component
 
     /// <summary>Every plan made: the first for each bay and each made again.</summary>
     public int Plans { get; private set; }
+
+    /// <summary>The longest any one plan took (the grid painted and every search tried for it), milliseconds.</summary>
+    public double WorstPlanMilliseconds { get; private set; }
 
     /// <summary>Raised with each new plan (the hint line redraws itself).</summary>
     public event Action<PlannedPath>? Planned;
@@ -179,21 +215,32 @@ public sealed class AutoParkDriver : Component
         }
 
         var footprint = _pilot.Vehicle;
-        var grid = BuildGrid(manager, _vehicle, bay);
-        if (TrailerToHitch(manager, _vehicle) is { } trailer)
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var path = Plan(manager, bay, footprint, from);
+        WorstPlanMilliseconds = Math.Max(WorstPlanMilliseconds, clock.Elapsed.TotalMilliseconds);
+        if (path is not null)
+            Planned?.Invoke(path);
+        return path;
+    }
+
+    private PlannedPath? Plan(ParkManager manager, ParkTriggerController bay, VehicleFootprint footprint, Pose from)
+    {
+        var vehicle = _vehicle!;
+        var grid = BuildGrid(manager, vehicle, bay);
+        if (TrailerToHitch(manager, vehicle) is { } trailer)
         {
-            HitchGoal(_vehicle, trailer, footprint, _goals);
+            HitchGoal(vehicle, trailer, footprint, _goals);
         }
         else if (IsDriftLevel(manager))
         {
             var p = bay.transform.position;
-            float heading = DriftHeading(bay, _vehicle);
+            float heading = DriftHeading(bay, vehicle);
             _goals.Clear();
             _goals.Add(footprint.RearAxleOf(new Pose(p.X, p.Z, heading).Ahead(-DriftRunUp)));
         }
         else
         {
-            BayGoals(bay, footprint, _goals, towing: _vehicle.attachedTrailer is { IsDestroyed: false });
+            BayGoals(bay, footprint, _goals, towing: vehicle.attachedTrailer is { IsDestroyed: false });
         }
 
         Plans++;
@@ -201,11 +248,12 @@ public sealed class AutoParkDriver : Component
         _traffic.Clear();
         foreach (var car in EngineObject.FindObjectsOfType<TrafficDriver>())
             _traffic.Add((car, car.transform.position));
-        var options = new PlannerOptions { ClearanceMargin = clearance };
+        var options = new PlannerOptions { ClearanceMargin = clearance, TimeLimit = planTimeLimit };
+        var tight = PlannerOptions.Tight with { TimeLimit = planTimeLimit };
         PlanResult result;
-        if (_vehicle.attachedTrailer is { IsDestroyed: false } towed)
+        if (vehicle.attachedTrailer is { IsDestroyed: false } towed)
         {
-            var rig = TrailerFootprint.Of(towed.spec, HitchBehind(_vehicle) - footprint.Wheelbase / 2f);
+            var rig = TrailerFootprint.Of(towed.spec, HitchBehind(vehicle) - footprint.Wheelbase / 2f);
             float trailerYaw = towed.transform.eulerAngles.Y * MathF.PI / 180f;
             result = new ParkingPlanner(grid, footprint, options, rig).Plan(from, _goals, trailerYaw);
             // A rig the search cannot fit forwards is planned as the car alone: the trailer follows close behind it.
@@ -220,10 +268,10 @@ public sealed class AutoParkDriver : Component
             result = new ParkingPlanner(grid, footprint, options).Plan(from, _goals);
         }
         if (!result.Found)
-            result = new ParkingPlanner(grid, footprint, PlannerOptions.Tight with { ClearanceMargin = MathF.Min(clearance, PlannerOptions.Tight.ClearanceMargin) }).Plan(from, _goals);
+            result = new ParkingPlanner(grid, footprint, tight with { ClearanceMargin = MathF.Min(clearance, tight.ClearanceMargin) }).Plan(from, _goals);
         // A car that drifted close to something before it stopped plans its way out with less room to spare.
         if (!result.Found && footprint.Collides(grid, from, PlannerOptions.Tight.ClearanceMargin) && !footprint.Collides(grid, from, 0.03f))
-            result = new ParkingPlanner(grid, footprint, PlannerOptions.Tight with { ClearanceMargin = 0.03f }).Plan(from, _goals);
+            result = new ParkingPlanner(grid, footprint, tight with { ClearanceMargin = 0.03f }).Plan(from, _goals);
         if (!result.Found)
         {
             Problem = result.Outcome;
@@ -232,7 +280,6 @@ public sealed class AutoParkDriver : Component
         }
 
         Problem = "";
-        Planned?.Invoke(result.Path!);
         return result.Path;
     }
 
@@ -309,6 +356,9 @@ public sealed class AutoParkDriver : Component
         var at = vehicle.transform.position;
         var travel = vehicle.gear == VehicleGear.Reverse ? -vehicle.transform.forward : vehicle.transform.forward;
         bool near = false, moved = false;
+        // The car must come to a stop short of the traffic, not start braking there.
+        float speed = vehicle.speed / 3.6f;
+        float reach = YieldDistance + speed * speed / (2f * YieldDeceleration);
         // The traffic of the last plan: the level placed it all at its start, and watching it costs nothing per frame.
         for (int i = 0; i < _traffic.Count; i++)
         {
@@ -320,7 +370,8 @@ public sealed class AutoParkDriver : Component
             // Waited for only when it is where the car is heading: one coming up from behind or the side is
             // better left a car that drives on, out of its way, than one that stands in it.
             var toCar = p - at;
-            if (moving && toCar.Length() < YieldDistance && Vector3.Dot(toCar, travel) > 0f)
+            // One standing in the traffic's lane clears it rather than waiting there to be hit.
+            if (moving && toCar.Length() < reach && Vector3.Dot(toCar, travel) > 0f && DistanceToRoute(car, at) > LaneReach)
                 near = true;
             if (!moving && Vector3.Distance(planned, p) > TrafficMoved)
                 moved = true;

@@ -25,6 +25,9 @@ public sealed record SolveReport(string Id, string Name, string Kind)
     /// <summary>Plans made in all, the first ones and those made again (drift off the path, traffic).</summary>
     public int Plans { get; init; }
 
+    /// <summary>The longest a single plan took, milliseconds.</summary>
+    public double WorstPlanMilliseconds { get; init; }
+
     /// <summary>Milliseconds of wall time for the whole level.</summary>
     public double WallMilliseconds { get; init; }
 
@@ -39,13 +42,13 @@ public sealed record SolveReport(string Id, string Name, string Kind)
     public string ToLine() => string.Join('\t', Prefix, Id, Clean(Name), Clean(Kind), Won ? "1" : "0",
         Collisions.ToString(CultureInfo.InvariantCulture), F(TimeUsed), F(TimeTotal), Stars.ToString(CultureInfo.InvariantCulture),
         F(PlanLength), GearChanges.ToString(CultureInfo.InvariantCulture), Plans.ToString(CultureInfo.InvariantCulture),
-        WallMilliseconds.ToString("0", CultureInfo.InvariantCulture), Clean(Note));
+        WorstPlanMilliseconds.ToString("0", CultureInfo.InvariantCulture), WallMilliseconds.ToString("0", CultureInfo.InvariantCulture), Clean(Note));
 
     public static bool TryParse(string line, out SolveReport? report)
     {
         report = null;
         var f = line.Split('\t');
-        if (f.Length != 14 || f[0] != Prefix)
+        if (f.Length != 15 || f[0] != Prefix)
             return false;
         var c = CultureInfo.InvariantCulture;
         report = new SolveReport(f[1], f[2], f[3])
@@ -58,8 +61,9 @@ public sealed record SolveReport(string Id, string Name, string Kind)
             PlanLength = float.Parse(f[9], c),
             GearChanges = int.Parse(f[10], c),
             Plans = int.Parse(f[11], c),
-            WallMilliseconds = double.Parse(f[12], c),
-            Note = f[13],
+            WorstPlanMilliseconds = double.Parse(f[12], c),
+            WallMilliseconds = double.Parse(f[13], c),
+            Note = f[14],
         };
         return true;
     }
@@ -142,6 +146,8 @@ public static class LevelSolver
         host.Press(KeyCode.Return);
 
         var driver = new GameObject("AutoPark").AddComponent<AutoParkDriver>();
+        // The game's clock stands still while a plan is made: only the search's own limit of nodes counts.
+        driver.planTimeLimit = TimeSpan.FromMinutes(1);
         var contacts = new List<string>();
         var paths = new List<Vehicles.Planning.PlannedPath>();
         driver.Planned += paths.Add;
@@ -194,6 +200,7 @@ public static class LevelSolver
             PlanLength = firstLength,
             GearChanges = firstChanges,
             Plans = driver.Plans,
+            WorstPlanMilliseconds = driver.WorstPlanMilliseconds,
             WallMilliseconds = clock.Elapsed.TotalMilliseconds,
             Note = note,
         };
@@ -202,18 +209,18 @@ public static class LevelSolver
     /// <summary>The table's header, a row per level, and a summary line.</summary>
     public static IEnumerable<string> Table(IReadOnlyList<SolveReport> reports, TimeSpan wall)
     {
-        yield return $"{"level",-12} {"name",-26} {"kind",-22} {"result",-6} {"time",-13} {"stars",5} {"plan",7} {"gears",5} {"plans",5}  note";
+        yield return $"{"level",-12} {"name",-26} {"kind",-22} {"result",-6} {"time",-13} {"stars",5} {"plan",7} {"gears",5} {"plans",5} {"worst plan",10}  note";
         foreach (var r in reports)
         {
             string result = r.Solved ? "won" : r.Won ? "won*" : "FAILED";
             string time = string.Create(CultureInfo.InvariantCulture, $"{r.TimeUsed:0.0}/{r.TimeTotal:0} s");
             yield return string.Create(CultureInfo.InvariantCulture,
-                $"{r.Id,-12} {Cut(r.Name, 26),-26} {Cut(r.Kind, 22),-22} {result,-6} {time,-13} {r.Stars,5} {r.PlanLength,6:0.0}m {r.GearChanges,5} {r.Plans,5}  {r.Note}");
+                $"{r.Id,-12} {Cut(r.Name, 26),-26} {Cut(r.Kind, 22),-22} {result,-6} {time,-13} {r.Stars,5} {r.PlanLength,6:0.0}m {r.GearChanges,5} {r.Plans,5} {r.WorstPlanMilliseconds,7:0} ms  {r.Note}");
         }
 
         int solved = reports.Count(r => r.Solved);
         yield return string.Create(CultureInfo.InvariantCulture,
-            $"solved {solved} of {reports.Count} levels, {reports.Count - solved} failed, {reports.Sum(r => r.Collisions)} collisions, {reports.Where(r => r.Won).Sum(r => r.Stars)} stars, in {wall.TotalSeconds:0.0} s");
+            $"solved {solved} of {reports.Count} levels, {reports.Count - solved} failed, {reports.Sum(r => r.Collisions)} collisions, {reports.Where(r => r.Won).Sum(r => r.Stars)} stars, the longest plan {(reports.Count > 0 ? reports.Max(r => r.WorstPlanMilliseconds) : 0):0} ms, in {wall.TotalSeconds:0.0} s");
     }
 
     private static string Cut(string s, int n) => s.Length <= n ? s : s[..(n - 1)] + "…";
