@@ -14,6 +14,9 @@ internal static class SolveCommand
     /// <summary>Exit codes: 0 every level won without a touch, 4 one or more were not.</summary>
     public const int NotSolvedExitCode = 4;
 
+    /// <summary>A level's longest countdown is a few minutes of game time, which a headless run plays many times faster.</summary>
+    public static readonly TimeSpan ChildTimeout = TimeSpan.FromMinutes(5);
+
     public static int One(string id)
     {
         var report = LevelSolver.Solve(id, line =>
@@ -72,15 +75,21 @@ internal static class SolveCommand
         try
         {
             using var process = Process.Start(start)!;
+            var output = process.StandardOutput.ReadToEndAsync();
             var errors = process.StandardError.ReadToEndAsync();
-            SolveReport? report = null;
-            while (process.StandardOutput.ReadLine() is { } line)
+            if (!process.WaitForExit(ChildTimeout))
             {
-                if (SolveReport.TryParse(line, out var r))
+                process.Kill(entireProcessTree: true);
+                return new SolveReport(id, "", "") { Note = $"the solving process gave no result within {ChildTimeout.TotalMinutes:0} minutes" };
+            }
+
+            SolveReport? report = null;
+            foreach (var line in output.Result.Split('\n'))
+            {
+                if (SolveReport.TryParse(line.TrimEnd('\r'), out var r))
                     report = r;
             }
 
-            process.WaitForExit();
             string stderr = errors.Result.Trim();
             return report ?? new SolveReport(id, "", "") { Note = $"the solving process ended with {process.ExitCode} and no result: {FirstLine(stderr)}" };
         }

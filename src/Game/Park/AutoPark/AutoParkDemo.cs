@@ -53,8 +53,6 @@ public static class AutoParkDemo
     {
         if (Running is not { IsDestroyed: false } demo)
         {
-            if (park.GamePauseActive || park.FreeModeActiveCheck)
-                return false;
             // The bays before the last of a level are no end.
             if (isWin && park.currentLevelData.parks.Length != 0 && park.ParksIndex < park.currentLevelData.parks.Length - 1)
                 return false;
