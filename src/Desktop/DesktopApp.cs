@@ -44,14 +44,19 @@ internal static class DesktopApp
         }
 
         using var logFile = new LogFileWriter(Path.Combine(dataDir, LogFileName));
+        // The store opens on a worker thread while the window opens, and may log from there.
+        var sinkLock = new object();
         void Sink(LogLevel level, string message)
         {
-            var line = $"[{level}] {message}";
-            if (level == LogLevel.Info)
-                Console.Out.WriteLine(line);
-            else
-                Console.Error.WriteLine(line);
-            logFile.Write(level, message);
+            lock (sinkLock)
+            {
+                var line = $"[{level}] {message}";
+                if (level == LogLevel.Info)
+                    Console.Out.WriteLine(line);
+                else
+                    Console.Error.WriteLine(line);
+                logFile.Write(level, message);
+            }
         }
 
         // Until the runtime exists, the store's opening messages (moved aside, cannot be written) go here.
@@ -59,6 +64,10 @@ internal static class DesktopApp
         Debug.Log($"LotPilot starting: data folder {dataDir}.");
         if (folderLock is null)
             Debug.LogWarning($"Running without the data folder's lock: {lockProblem}.");
+
+        // What needs no window starts first and runs while the window opens: the fonts' glyphs and the store.
+        var rasterisedFonts = FontSet.Rasterise(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var openedStore = Task.Run(() => new SqlitePreferenceStore(dataDir));
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -79,6 +88,7 @@ internal static class DesktopApp
         if (!Raylib.IsWindowReady())
         {
             Sink(LogLevel.Error, "The window could not be opened (is there a display? under CI use xvfb-run).");
+            openedStore.GetAwaiter().GetResult().Dispose();
             return 1;
         }
 
@@ -87,10 +97,10 @@ internal static class DesktopApp
         Raylib.SetTargetFPS(0);
 
         var display = new DesktopDisplay(options.SafeArea);
-        var fonts = new FontSet(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var fonts = new FontSet(rasterisedFonts.GetAwaiter().GetResult());
         var renderer = new RaylibRenderer(display, fonts);
         var audio = RaylibAudioDevice.Open();
-        var store = new SqlitePreferenceStore(dataDir);
+        var store = openedStore.GetAwaiter().GetResult();
         if (store.IsSaving)
             Debug.Log($"Save store {store.FilePath} opened with {store.Count} keys.");
         WindowMemory.Restore(store, options);
@@ -109,6 +119,7 @@ internal static class DesktopApp
             TextMeasurer = fonts,
             Renderer = renderer,
             Seed = Environment.TickCount,
+            SpreadSceneStarts = true,
         });
         runtime.Log.AddSink(Sink);
         Debug.StartupSink = null;
@@ -122,6 +133,7 @@ internal static class DesktopApp
             if (options.Quality is int quality)
             {
                 runtime.Rendering.QualityLevel = quality;
+                runtime.Rendering.QualityFixed = true;
                 renderer.QualityOverride = quality;
             }
             GameBootstrap.Install(runtime);
@@ -137,7 +149,10 @@ internal static class DesktopApp
                 if (options.Garage is { } garage)
                     GarageLaunch.Queue(garage);
                 else if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
-                    request!.Queue();
+                {
+                    request!.SensorWall = options.SensorWall;
+                    request.Queue();
+                }
                 SceneManager.LoadScene(GameScenes.Start);
             }
 
@@ -185,6 +200,7 @@ internal static class DesktopApp
         int measureFrom = options.Frames is int total ? total / 2 : int.MaxValue;
         long allocatedAtMeasureStart = 0;
         double secondsAtMeasureStart = 0, workAtMeasureStart = 0;
+        var starts = new SceneStartReport(spreadStarts: runtime.Services.SpreadSceneStarts);
         while (!runtime.QuitRequested && !Raylib.WindowShouldClose())
         {
             double frameStart = clock.Elapsed.TotalSeconds;
@@ -212,6 +228,8 @@ internal static class DesktopApp
             double work = clock.Elapsed.TotalSeconds - frameStart;
             workTotal += work;
             workWorst = Math.Max(workWorst, work);
+            if (starts.Frame(runtime.Scenes.Active, work) is { } report)
+                Debug.Log(report);
             if (last)
                 break;
             Pace(clock, frameStart, display.TargetFrameRate);

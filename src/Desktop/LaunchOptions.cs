@@ -49,6 +49,9 @@ public sealed record LaunchOptions
     /// <summary>A level to start on, handed to the game as written (for example "career:2:4").</summary>
     public string? Level { get; init; }
 
+    /// <summary>With <see cref="Level"/>: metres from the car's front sensors to a wall placed at the start, the sensors fitted.</summary>
+    public float? SensorWall { get; init; }
+
     /// <summary>Performance upgrade levels (0 to 5) the vehicle sheet measures with.</summary>
     public int Upgrades { get; init; }
 
@@ -77,6 +80,8 @@ public sealed record LaunchOptions
           --upgrades N             with --vehicle-sheet: measure with N (0-5) engine and brake upgrades bought
           --quality 0|1|2          rendering quality: low, medium, high
           --level ID               start the park on a level (for example career:2:4)
+          --sensor-wall METRES     with --level: fit the selected car's parking sensors (stored)
+                                   and stand a wall that far ahead of it, 0 to 1
           --garage [SCREEN]        start in the garage: shop (default), hub, setup, paint, rims, spoilers, roofs, sensors, plate
           --solve LEVEL|all        park a level (or every level, in parallel) by the auto-park, headless, and print the result
           --help                   show this text
@@ -225,11 +230,22 @@ public sealed record LaunchOptions
                         break;
                     }
 
+                case "--sensor-wall":
+                    {
+                        string v = Value();
+                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float metres) || !(metres >= 0f && metres <= 1f))
+                            throw new LaunchOptionsException($"--sensor-wall needs metres from 0 to 1 (the sensors' reach), not '{v}'.");
+                        o = o with { SensorWall = metres };
+                        break;
+                    }
+
                 default:
                     throw new LaunchOptionsException($"Unknown option '{arg}'. Try --help.");
             }
         }
 
+        if (o.SensorWall is not null && o.Level is null)
+            throw new LaunchOptionsException("--sensor-wall goes with --level.");
         if (o.Upgrades > 0 && !o.VehicleSheet)
             throw new LaunchOptionsException("--upgrades goes with --vehicle-sheet.");
         return o;

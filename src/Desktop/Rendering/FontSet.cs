@@ -21,10 +21,19 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
     private readonly int[] _glyphIndex;
 
     public FontSet(string fontsFolder)
+        : this(Rasterise(fontsFolder).GetAwaiter().GetResult())
     {
-        var codepoints = Codepoints();
-        _regular = Load(Path.Combine(fontsFolder, "DejaVuSans.ttf"), codepoints);
-        _bold = Load(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"), codepoints);
+    }
+
+    /// <summary>
+    /// Makes the fonts' textures from glyphs rasterised beforehand (<see cref="Rasterise"/>, which may run
+    /// while the window opens); needs the window's GL context.
+    /// </summary>
+    public FontSet(RasterisedFonts fonts)
+    {
+        var codepoints = fonts.Codepoints;
+        _regular = Upload(fonts.Regular);
+        _bold = Upload(fonts.Bold);
         // A flat table from UTF-16 unit to glyph index avoids raylib's linear glyph search per character.
         _glyphIndex = new int[0x2800];
         Array.Fill(_glyphIndex, -1);
@@ -206,13 +215,58 @@ internal sealed class FontSet : ITextMeasurer, IDisposable
         return a;
     }
 
-    private static Font Load(string path, int[] codepoints)
+    /// <summary>
+    /// Rasterises both fonts' glyphs and packs their atlases on worker threads: this is most of a font's
+    /// loading time and needs no window, so the program starts it before opening one.
+    /// </summary>
+    public static Task<RasterisedFonts> Rasterise(string fontsFolder)
+    {
+        var codepoints = Codepoints();
+        var regular = Task.Run(() => RasteriseOne(Path.Combine(fontsFolder, "DejaVuSans.ttf"), codepoints));
+        var bold = Task.Run(() => RasteriseOne(Path.Combine(fontsFolder, "DejaVuSans-Bold.ttf"), codepoints));
+        return Task.WhenAll(regular, bold).ContinueWith(_ => new RasterisedFonts(regular.Result, bold.Result, codepoints), TaskScheduler.Default);
+    }
+
+    // raylib's own font loading, split where the GL context is first needed: glyph data and atlas here, the texture in Upload.
+    private const int GlyphPadding = 4;
+
+    private static unsafe RasterisedFont RasteriseOne(string path, int[] codepoints)
     {
         if (!File.Exists(path))
             throw new FileNotFoundException($"The font '{path}' is missing; it ships in the Fonts folder beside the program.", path);
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        Raylib.GenTextureMipmaps(ref font.Texture);
+        var data = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* file = data)
+        fixed (int* points = codepoints)
+            glyphs = Raylib.LoadFontData(file, data.Length, BaseSize, points, codepoints.Length, FontType.Default);
+        if (glyphs == null)
+            throw new InvalidDataException($"The font '{path}' could not be read.");
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, GlyphPadding, 0);
+        // The mipmaps too: made here they cost the worker, made from the texture they cost the first frame.
+        Raylib.ImageMipmaps(&atlas);
+        return new RasterisedFont((nint)glyphs, (nint)recs, codepoints.Length, atlas);
+    }
+
+    private static unsafe Font Upload(RasterisedFont raster)
+    {
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = raster.GlyphCount,
+            GlyphPadding = GlyphPadding,
+            Glyphs = (GlyphInfo*)raster.Glyphs,
+            Recs = (Rectangle*)raster.Recs,
+            Texture = Raylib.LoadTextureFromImage(raster.Atlas),
+        };
+        Raylib.UnloadImage(raster.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
         return font;
     }
 }
+
+/// <summary>One font's glyphs and packed atlas image, made without a window; owned by raylib's allocator.</summary>
+internal readonly record struct RasterisedFont(nint Glyphs, nint Recs, int GlyphCount, Raylib_cs.Image Atlas);
+
+/// <summary>Both fonts rasterised for the same code points, ready for <see cref="FontSet"/>.</summary>
+internal sealed record RasterisedFonts(RasterisedFont Regular, RasterisedFont Bold, int[] Codepoints);

@@ -91,18 +91,31 @@ internal sealed class GpuResources : IDisposable
         var picture = (EngineTexture2D)texture;
         if (gpu is not null && texture.DeviceVersion == texture.Version)
             return gpu;
+        bool mipmaps = picture.Filter && picture.width >= 64 && picture.height >= 64
+                       && IsPowerOfTwo(picture.width) && IsPowerOfTwo(picture.height);
         fixed (byte* pixels = picture.Pixels)
         {
-            if (gpu is null)
+            var image = new Image
             {
-                var image = new Image
-                {
-                    Data = pixels,
-                    Width = picture.width,
-                    Height = picture.height,
-                    Mipmaps = 1,
-                    Format = PixelFormat.UncompressedR8G8B8A8,
-                };
+                Data = pixels,
+                Width = picture.width,
+                Height = picture.height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            if (gpu is null && mipmaps)
+            {
+                // Mipmaps made on the CPU and uploaded with the picture: the GL driver's own mipmap
+                // generation took a tenth of a second for one 512-pixel ground texture on a software renderer.
+                var copy = Raylib.ImageCopy(image);
+                Raylib.ImageMipmaps(&copy);
+                gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(copy) };
+                Raylib.UnloadImage(copy);
+                texture.DeviceHandle = gpu;
+                _textures.Add(gpu);
+            }
+            else if (gpu is null)
+            {
                 gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(image) };
                 texture.DeviceHandle = gpu;
                 _textures.Add(gpu);
@@ -110,13 +123,11 @@ internal sealed class GpuResources : IDisposable
             else
             {
                 Raylib.UpdateTexture(gpu.Texture, pixels);
+                if (mipmaps)
+                    Raylib.GenTextureMipmaps(ref gpu.Texture);
             }
         }
 
-        bool mipmaps = picture.Filter && picture.width >= 64 && picture.height >= 64
-                       && IsPowerOfTwo(picture.width) && IsPowerOfTwo(picture.height);
-        if (mipmaps)
-            Raylib.GenTextureMipmaps(ref gpu.Texture);
         Raylib.SetTextureFilter(gpu.Texture, !picture.Filter ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
         texture.DeviceVersion = texture.Version;

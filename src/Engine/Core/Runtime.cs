@@ -18,6 +18,13 @@ public sealed class RuntimeServices
 
     /// <summary>When true (tests), an exception in a component is rethrown instead of logged.</summary>
     public bool RethrowExceptions { get; init; }
+
+    /// <summary>
+    /// Spreads a scene's start over three frames: one builds it, the next runs its components' Start, the
+    /// third is its first full frame. Each stays short enough for the window to keep its pace while the
+    /// loading overlay covers the scene; the desktop program turns it on, tests keep a scene whole in one frame.
+    /// </summary>
+    public bool SpreadSceneStarts { get; init; }
 }
 
 /// <summary>
@@ -118,8 +125,18 @@ public sealed class Runtime : IDisposable
         InputFrame.Advance(Services.Input);
         UI.ProcessInput();
 
-        Scenes.ApplyPending();
+        bool built = Scenes.ApplyPending();
         Resources.Tick();
+        if (Services.SpreadSceneStarts && (built || _startsDue))
+        {
+            // The rest of this frame waits: the screen keeps its last picture, under the loading overlay.
+            _startsDue = built;
+            if (!built)
+                RunStarts();
+            EndFrame(previous);
+            return;
+        }
+
         RunStarts();
 
         _fixedAccumulator += Clock.DeltaTime;
@@ -155,6 +172,13 @@ public sealed class Runtime : IDisposable
         Services.Renderer?.Render(this);
 
         Coroutines.Tick(endOfFrame: true);
+        EndFrame(previous);
+    }
+
+    private bool _startsDue;
+
+    private void EndFrame(Runtime? previous)
+    {
         ProcessDestroys();
         CommitStore();
         Current = previous ?? this;

@@ -91,11 +91,14 @@ public sealed class SceneDirector
     }
 
     /// <summary>Applies a pending load: old objects go, the new scene is built, Awake runs, then sceneLoaded.</summary>
-    internal void ApplyPending()
+    /// <summary>Builds the requested scene, if one is; true when it did.</summary>
+    internal bool ApplyPending()
     {
         // Kept apart from Load: the build lambda's closure would otherwise be allocated on every frame.
-        if (_pending is not null)
-            Load(_pending);
+        if (_pending is null)
+            return false;
+        Load(_pending);
+        return true;
     }
 
     private void Load(SceneLoadOperation op)

@@ -339,6 +339,9 @@ public sealed class RenderWorld
     public RenderSettings Settings { get; set; } = new();
     public int QualityLevel { get; set; } = 1;
 
+    /// <summary>True when the quality was fixed from outside (a command-line choice): nothing adapts or stores it then.</summary>
+    public bool QualityFixed { get; set; }
+
     /// <summary>Gizmo overlay (F3), drawn when on.</summary>
     public bool ShowGizmos { get; set; }
 

@@ -58,13 +58,15 @@ public sealed class JsonLinesAnalytics : IAnalyticsService, IDisposable
             w.WriteString("itemId", itemId ?? "");
         });
 
-    public void AdEvent(string action, string adType, string sdkName, string placement)
+    public void AdEvent(string action, string adType, string sdkName, string placement, long duration = -1)
         => Write("ad", w =>
         {
             w.WriteString("action", action ?? "");
             w.WriteString("adType", adType ?? "");
             w.WriteString("sdkName", sdkName ?? "");
             w.WriteString("placement", placement ?? "");
+            if (duration >= 0)
+                w.WriteNumber("durationMs", duration);
         });
 
     public void DesignEvent(string eventId, float value = 0f)

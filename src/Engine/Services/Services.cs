@@ -38,7 +38,9 @@ public interface IAnalyticsService
     void Initialize(string customUserId);
     void ProgressionEvent(ProgressionStatus status, string progression01, string progression02 = "", string progression03 = "", int score = 0);
     void ResourceEvent(ResourceFlow flow, string currency, float amount, string itemType, string itemId);
-    void AdEvent(string action, string adType, string sdkName, string placement);
+
+    /// <summary>An advertising event; <paramref name="duration"/> is how long a shown advertisement ran, in milliseconds, or -1 when not known.</summary>
+    void AdEvent(string action, string adType, string sdkName, string placement, long duration = -1);
     void DesignEvent(string eventId, float value = 0f);
     void StartTimer(string name);
     void PauseTimer(string name);
@@ -65,6 +67,9 @@ public sealed class ScriptedAdvertising : IAdvertisingService
     /// <summary>When false, a shown advertisement waits until <see cref="Complete"/> is called.</summary>
     public bool CompleteImmediately { get; set; } = true;
 
+    /// <summary>Reports every result twice, as a faulty network might; the game must still reward once.</summary>
+    public bool ReportTwice { get; set; }
+
     public List<string> Shown { get; } = new();
     private Action<ShowResult>? _pending;
 
@@ -82,7 +87,7 @@ public sealed class ScriptedAdvertising : IAdvertisingService
         }
 
         if (CompleteImmediately)
-            onResult(NextResult);
+            Report(onResult, NextResult);
         else
             _pending = onResult;
     }
@@ -91,7 +96,15 @@ public sealed class ScriptedAdvertising : IAdvertisingService
     {
         var p = _pending;
         _pending = null;
-        p?.Invoke(result);
+        if (p is not null)
+            Report(p, result);
+    }
+
+    private void Report(Action<ShowResult> onResult, ShowResult result)
+    {
+        onResult(result);
+        if (ReportTwice)
+            onResult(result);
     }
 }
 
@@ -99,17 +112,21 @@ public sealed class ScriptedAdvertising : IAdvertisingService
 public sealed class RecordingAnalytics : IAnalyticsService
 {
     public List<string> Events { get; } = new();
-    private readonly Dictionary<string, float> _timers = new();
+    private readonly Dictionary<string, double> _timers = new();
+
+    /// <summary>The clock timers run on, in seconds; the test host hands in its own, so durations follow its frames.</summary>
+    public Func<double> RealTime { get; set; } = () => 0.0;
 
     public void Initialize(string customUserId) => Events.Add($"init:{customUserId}");
     public void ProgressionEvent(ProgressionStatus status, string p1, string p2 = "", string p3 = "", int score = 0)
         => Events.Add($"progression:{status}:{p1}:{p2}:{p3}:{score}");
     public void ResourceEvent(ResourceFlow flow, string currency, float amount, string itemType, string itemId)
         => Events.Add($"resource:{flow}:{currency}:{amount}:{itemType}:{itemId}");
-    public void AdEvent(string action, string adType, string sdkName, string placement) => Events.Add($"ad:{action}:{adType}:{sdkName}:{placement}");
+    public void AdEvent(string action, string adType, string sdkName, string placement, long duration = -1)
+        => Events.Add(duration >= 0 ? $"ad:{action}:{adType}:{sdkName}:{placement}:{duration}" : $"ad:{action}:{adType}:{sdkName}:{placement}");
     public void DesignEvent(string eventId, float value = 0f) => Events.Add($"design:{eventId}:{value}");
-    public void StartTimer(string name) => _timers[name] = 0f;
+    public void StartTimer(string name) => _timers[name] = RealTime();
     public void PauseTimer(string name) { }
     public void ResumeTimer(string name) { }
-    public long StopTimer(string name) => _timers.Remove(name) ? 0 : -1;
+    public long StopTimer(string name) => _timers.Remove(name, out var started) ? (long)Math.Round((RealTime() - started) * 1000.0) : -1;
 }

@@ -29,6 +29,7 @@ public sealed class GameTestHost : IDisposable
             RethrowExceptions = rethrow,
         });
         Runtime.Clock.RealTimeSource = () => _realTime;
+        Analytics.RealTime = () => _realTime;
     }
 
     public Runtime Runtime { get; }

@@ -46,7 +46,14 @@ public sealed class Canvas : Component
     {
         var d = gameObject.Runtime.Display;
         var scaler = GetComponent<CanvasScaler>();
-        return scaler is { enabled: true } ? scaler.ComputeScaleFactor(d.Width, d.Height) : 1f;
+        if (scaler is not { enabled: true })
+            return 1f;
+        float scale = scaler.ComputeScaleFactor(d.Width, d.Height);
+        var safe = d.SafeArea;
+        if (!scaler.scaleForSafeArea || safe.width <= 0f || safe.height <= 0f || d.Width <= 0 || d.Height <= 0)
+            return scale;
+        // Shrunk by the side the safe area cuts most, the safe area holds at least the canvas units of the whole screen.
+        return scale * MathF.Min(1f, MathF.Min(safe.width / d.Width, safe.height / d.Height));
     }
 
     internal Vector2 ComputeCanvasSize()
@@ -77,6 +84,12 @@ public sealed class CanvasScaler : Component
 
     /// <summary>Used by <see cref="ScaleMode.ConstantPixelSize"/>.</summary>
     public float scaleFactor = 1f;
+
+    /// <summary>
+    /// Scales down by as much as the safe area is smaller than the screen, so that a layout made for the
+    /// whole screen fits, unchanged, into a safe area that notches have cut.
+    /// </summary>
+    public bool scaleForSafeArea;
 
     internal float ComputeScaleFactor(float screenWidth, float screenHeight)
     {

@@ -77,6 +77,12 @@ public sealed class LaunchRequest
         };
     }
 
+    /// <summary>
+    /// Metres from the placed car's front sensors to a wall stood there when the park starts, with both
+    /// sensor pairs fitted to the selected car's stored record; null for neither. For seeing the sensors.
+    /// </summary>
+    public float? SensorWall { get; set; }
+
     /// <summary>Queues the request for the next start scene.</summary>
     public void Queue() => s_pending = this;
 
@@ -119,6 +125,24 @@ public sealed class LaunchRequest
         }
 
         MenuManager.ChooseStandInFirstCar();
+        if (SensorWall is float gap)
+        {
+            FitSensors(app);
+            SensorWallAhead.PlaceOnNextPark(gap);
+        }
+
         return true;
+    }
+
+    private static void FitSensors(AppValueController app)
+    {
+        var keys = VehicleCatalogue.SaveNames;
+        int index = PlayerPrefs.GetInt(app.SelectedVehicleIndex, -1);
+        if (index < 0 || index >= keys.Count || VehicleSaveStore.Read(keys[index]) is not { } record)
+            return;
+        record.CurrentSensorFront = true;
+        record.CurrentSensorBack = true;
+        VehicleSaveStore.Write(keys[index], record);
+        VehicleSaveStore.Write(app.selectedVehicleDataText, record);
     }
 }

@@ -150,14 +150,22 @@ public static class VehicleSaveStore
         var wait = new WaitForSeconds(0.1f);
         for (int i = 0; i < app.vehiclesBuyList.List.Length; i++)
         {
+            // A "1" is never lowered: it may be a luck-wheel prize that the garage has not yet turned into
+            // a bought record, and lowering it would take the prize away.
+            var list = app.vehiclesBuyList.List;
+            bool marked = list[i] == "1";
             var record = Read(vehiclesSaveName[i]);
-            if (record is null && PlayerPrefs.GetString(vehiclesSaveName[i]).Length == 0)
+            if (record is null)
             {
-                app.vehiclesBuyList.List[i] = "0";
+                // No record (or one that could not be read): a vehicle handed out from the start is still owned.
+                list[i] = marked || VehicleOwnership.OwnedFromStart(vehiclesSaveName[i]) ? "1" : "0";
+                if (PlayerPrefs.GetString(vehiclesSaveName[i]).Length == 0)
+                    continue;
+                yield return wait;
                 continue;
             }
 
-            app.vehiclesBuyList.List[i] = record is not null && record.isBuy ? "1" : "0";
+            list[i] = marked || record.isBuy ? "1" : "0";
             yield return wait;
         }
 

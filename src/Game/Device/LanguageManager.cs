@@ -229,8 +229,9 @@ public sealed class LanguageManager : Component
         RefillFuelText = turkish ? "BENZİN DOLDUR" : "REFILL FUEL";
         WatchRewardVideoOneLiterText = turkish ? "DEPOYU DOLDUR" : "FREE FUEL";
         LiterText = turkish ? "LİTRE" : "LITER";
-        WarningText = turkish ? "GÜNLÜK REKLAM LİMİTİNİZ DOLDU" : "YOUR DAILY ADVERTISING LIMIT EXPIRED";
-        WarningAgainLaterText = turkish ? "(Bir süre sonra tekrar deneyiniz.)" : "(Try again after a while.)";
+        // No video may have many causes (no network, nothing to show); the game keeps no daily count, so it never blames a limit.
+        WarningText = turkish ? "VİDEO MEVCUT DEĞİL" : "VIDEO NOT AVAILABLE";
+        WarningAgainLaterText = turkish ? "(Daha sonra tekrar deneyin.)" : "(Try again later.)";
         TestDriveFinishText = turkish ? "TEST ETTİĞİN ARACIN KULLANIM SÜRESİ DOLDU." : "THE USE OF THE VEHICLE YOU TESTED HAS EXPIRED.";
         TestDriveFinishDesText = turkish ? "EĞER ARACI BEĞENDİYSEN GARAJDAN SATIN ALABİLİRSİN." : "IF YOU LIKE THE VEHICLE, YOU CAN BUY FROM THE GARAGE.";
         WatchRewardVideoText = turkish ? "İZLE VE KAZAN" : "WATCH AND SPIN";

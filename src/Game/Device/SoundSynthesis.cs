@@ -3,7 +3,7 @@ using LotPilot.Engine;
 namespace LotPilot.Game;
 
 /// <summary>
-/// The game's sounds, synthesised in code: six effects and two music loops, 22050 Hz mono. Each sound is
+/// The game's sounds, synthesised in code: eight effects and two music loops, 22050 Hz mono. Each sound is
 /// rendered once per process, on first use, and shared by every clip made from it afterwards.
 /// </summary>
 /// <remarks>
@@ -15,8 +15,11 @@ public static class SoundSynthesis
 {
     public const int SampleRate = 22050;
 
-    /// <summary>Effect clip names by effect index: buy click, select chime, close swish, horn, park-prompt ding, sensor beep loop.</summary>
-    public static readonly IReadOnlyList<string> EffectNames = ["BuyClick", "SelectChime", "CloseSwish", "Horn", "ParkDing", "SensorBeep"];
+    /// <summary>
+    /// Effect clip names by effect index: buy click, select chime, close swish, horn, park-prompt ding,
+    /// sensor beep loop, the luck wheel's tick per step and its prize fanfare.
+    /// </summary>
+    public static readonly IReadOnlyList<string> EffectNames = ["BuyClick", "SelectChime", "CloseSwish", "Horn", "ParkDing", "SensorBeep", "WheelTick", "WheelPrize"];
 
     /// <summary>Music clip names: 0 plays in every scene but the garage, 1 in the garage.</summary>
     public static readonly IReadOnlyList<string> MusicNames = ["MusicMenu", "MusicGarage"];
@@ -29,6 +32,8 @@ public static class SoundSynthesis
         ["Horn"] = new(Horn),
         ["ParkDing"] = new(ParkDing),
         ["SensorBeep"] = new(SensorBeep),
+        ["WheelTick"] = new(WheelTick),
+        ["WheelPrize"] = new(WheelPrize),
         ["MusicMenu"] = new(MusicMenu),
         ["MusicGarage"] = new(MusicGarage),
     };
@@ -175,6 +180,32 @@ public static class SoundSynthesis
     // ---- music ----------------------------------------------------------------------------
 
     /// <summary>Calm pop loop for the menu and the park: C, Am, F, G, two bars each, at 120 beats a minute (16 s).</summary>
+    /// <summary>A short wooden click, like the wheel's peg passing the pointer's flap: short enough for one per frame.</summary>
+    private static float[] WheelTick()
+    {
+        var buf = Buffer(0.03);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)SampleRate;
+            double env = Attack(t, 0.0008) * Math.Exp(-t / 0.006);
+            buf[i] = (float)(env * (Math.Sin(Tau * 1900 * t) + 0.5 * Math.Sin(Tau * 3100 * t)));
+        }
+
+        return Normalise(FadeOut(buf, 0.005), 0.45f);
+    }
+
+    /// <summary>A rising arpeggio of bells ending on a held octave: the prize is won.</summary>
+    private static float[] WheelPrize()
+    {
+        var buf = Buffer(1.4);
+        Bell(buf, 0.00, 784.0, 0.45, 0.25);
+        Bell(buf, 0.09, 987.8, 0.45, 0.25);
+        Bell(buf, 0.18, 1174.7, 0.5, 0.3);
+        Bell(buf, 0.30, 1568.0, 0.7, 0.6);
+        Bell(buf, 0.30, 784.0, 0.35, 0.6);
+        return Normalise(FadeOut(buf, 0.2), 0.75f);
+    }
+
     private static float[] MusicMenu()
     {
         const double beat = 0.5;

@@ -11,6 +11,8 @@ public static class UILoadingScreen
         var canvas = Ui.Canvas("UILoadingCanvas", sortingOrder: 1000);
         canvas.transform.SetParent(parent, false);
         var manager = canvas.gameObject.AddComponent<UILoadingManager>();
+        // Its overlay covers the whole window and keeps its captions and bar well inside any safe area.
+        canvas.gameObject.AddComponent<UICanvasHelper>();
 
         var overlay = Ui.Panel(canvas, "UILoading", color: new Color(0.04f, 0.05f, 0.08f, 1f));
         overlay.raycastTarget = true;

@@ -35,6 +35,8 @@ public static class GarageLaunch
         if (s_pending is not { } screen)
             return false;
         s_pending = null;
+        // A garage quick start on a fresh save gets the same first-run values a menu start writes.
+        MenuManager.WriteFirstRunValues();
         if (screen == GarageManager.UIPrefabNames.CarShop && !GarageManager.HasChosenFirstCar())
         {
             GarageManager.OpenForFirstCar();
@@ -42,9 +44,7 @@ public static class GarageLaunch
         }
 
         // A modification screen works on the selected vehicle: the first one stands in until one is chosen.
-        var app = AppValueController.Instance;
-        if (app is not null && PlayerPrefs.GetInt(app.SelectedVehicleIndex, -1) < 0)
-            PlayerPrefs.SetInt(app.SelectedVehicleIndex, 0);
+        MenuManager.ChooseStandInFirstCar();
 
         GarageManager.Open(screen);
         return true;

@@ -33,6 +33,9 @@ public sealed class GarageManager : Component
         ModificationSensor = 8,
         ModificationPlate = 9,
         PopupBuy = 10,
+
+        /// <summary>The message that no rewarded video is available (the test drive's).</summary>
+        PopupAdsFailed = 11,
     }
 
     /// <summary>Seconds after a low-memory vehicle change during which further changes are dropped.</summary>
@@ -203,6 +206,27 @@ public sealed class GarageManager : Component
     {
         var popup = Screens.PopupCreate((int)UIPrefabNames.PopupBuy);
         return popup?.GetComponent<UIPopupBuy>();
+    }
+
+    /// <summary>Opens a popup over the open ones, without closing them (the ads-failed popup).</summary>
+    public GameObject? UIPopupAtPosition(int position) => Screens.PopupAtPosition(position);
+
+    /// <summary>True while any popup is open over the screen: the screens' own keys wait for it.</summary>
+    public bool AnyPopupOpen
+    {
+        get
+        {
+            var parent = UIPopupPrefabCreateTransform;
+            if (parent is null)
+                return false;
+            for (int i = 0; i < parent.childCount; i++)
+            {
+                if (!parent.GetChild(i).gameObject.IsDestroyed)
+                    return true;
+            }
+
+            return false;
+        }
     }
 
     /// <summary>The open purchase popup, if any.</summary>
@@ -398,6 +422,25 @@ public sealed class GarageManager : Component
         // component when the vehicle was placed, so its own record is the one to bind.
         currentVehicleData.vehicleData = VehicleSaveStore.Read(tuning.VehicleSaveName) ?? tuning.vehicleData;
         currentVehicleData.Name = tuning.VehicleSaveName;
+        CollectPrize(tuning);
+    }
+
+    /// <summary>
+    /// A vehicle won on the luck wheel is only marked in the owned list; the first time the garage shows
+    /// it, it becomes the player's for good, without charge and without counting as a purchase.
+    /// </summary>
+    private void CollectPrize(VehicleTuningSystem tuning)
+    {
+        var record = currentVehicleData.vehicleData;
+        if (record is null || record.isBuy || VehicleIndex < 0 || VehicleIndex >= Vehicles.Length)
+            return;
+        var marked = VehicleOwnership.MarkedList(Config, Vehicles.Length);
+        if (marked[VehicleIndex] != "1")
+            return;
+        record.isBuy = true;
+        tuning.vehicleData.isBuy = true;
+        VehicleSaveStore.Write(tuning.VehicleSaveName, record);
+        Debug.Log($"The luck-wheel prize '{tuning.VehicleSaveName}' is now owned.");
     }
 
     private IEnumerator ChangeLock()

@@ -32,6 +32,7 @@ public static class GarageScene
         new(GarageManager.UIPrefabNames.ModificationSensor, UIModificationSensor.Template),
         new(GarageManager.UIPrefabNames.ModificationPlate, UIModificationPlate.Template),
         new(GarageManager.UIPrefabNames.PopupBuy, UIPopupBuy.Template),
+        new(GarageManager.UIPrefabNames.PopupAdsFailed, UIPopupAdsFailed.Template),
     ];
 
     public static void Build(Runtime runtime)
@@ -54,6 +55,7 @@ public static class GarageScene
 
         var canvas = Ui.Canvas("GarageCanvas", CanvasSortingOrder);
         var safe = Ui.SafeArea(canvas);
+        canvas.gameObject.AddComponent<UICanvasHelper>();
         var screens = Ui.Container(safe, "UIPrefabCreateTransform");
         var vehicles = ParkScene.CatalogueVehicles(runtime.Resources);
         var top = GarageTopBar.Build(safe, vehicles.Length);

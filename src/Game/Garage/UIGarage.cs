@@ -80,7 +80,7 @@ public sealed class UIGarage : Component
     protected override void Update()
     {
         var garage = Garage;
-        if (garage == null || TouchScreenKeyboard.visible || garage.OpenPopup != null)
+        if (garage == null || TouchScreenKeyboard.visible || garage.AnyPopupOpen)
             return;
         if (Input.GetKeyDown(KeyCode.A) || Input.GetKeyDown(KeyCode.Q) || Input.GetGamepadButtonDown(GamepadButton.LeftShoulder))
             VehicleChangeGarage(-1);
@@ -245,6 +245,8 @@ public sealed class UIGarage : Component
         VehicleSaveStore.Write(app.selectedVehicleDataText, Record);
         CheckFirstSelectCar();
         app.SelectFirstCar = false;
+        // The top bar shows the selected vehicle's fuel, which just changed hands.
+        garage.TopBar?.UpdateUI();
     }
 
     /// <summary>

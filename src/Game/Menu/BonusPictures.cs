@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using LotPilot.Engine;
 
@@ -47,14 +48,17 @@ public static class BonusPictures
     }
 
     /// <summary>
-    /// Builds one studio per picture in the current scene: a display copy of the vehicle (its meshes only,
-    /// nothing that drives, collides or writes a record) and a camera that draws it into the picture once.
+    /// Builds one studio per picture in the current scene, one a frame and none on the scene's first frame: a
+    /// display copy of the vehicle (its meshes only, nothing that drives, collides or writes a record) and a
+    /// camera that draws it into the picture once. The pictures show only on the chapter pages, so the main
+    /// menu's first frame does not wait for the bonus vehicles' models.
     /// </summary>
-    public static void BuildStudios(ParkSystem catalogue)
+    public static IEnumerator BuildStudios(ParkSystem catalogue)
     {
         int i = 0;
         foreach (var (name, vehicle) in BonusVehicles(catalogue))
         {
+            yield return null;
             if (Resources.Load<Texture>(PathPrefix + name) is not RenderTexture picture)
                 continue;
             var origin = s_studioOrigin + new Vector3(40f * i++, 0f, 0f);
@@ -78,10 +82,10 @@ public static class BonusPictures
         }
     }
 
-    private readonly record struct Model(GameObject Root, float Length);
+    internal readonly record struct Model(GameObject Root, float Length);
 
     /// <summary>Copies the visible meshes of a vehicle template, placed as on the vehicle, under <paramref name="parent"/>.</summary>
-    private static Model DisplayCopy(Template vehicle, Transform parent)
+    internal static Model DisplayCopy(Template vehicle, Transform parent)
     {
         var source = EngineObject.Instantiate(vehicle, new Vector3(0f, -2000f, 0f), Quaternion.Identity);
         var root = GameObject.Create("Model", parent, Vector3.Zero);

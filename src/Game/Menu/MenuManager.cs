@@ -173,13 +173,8 @@ public sealed class MenuManager : Component
     }
 
     /// <summary>The render size for a stored screen at a quality index; heights are truncated, never rounded.</summary>
-    public static (int Width, int Height) RenderResolution(int width, int height, int quality) => quality switch
-    {
-        2 => (width, height),
-        1 => (1920, (int)((float)height / width * 1920f)),
-        0 => (1280, (int)((float)height / width * 1280f)),
-        _ => (1920, 1080),
-    };
+    public static (int Width, int Height) RenderResolution(int width, int height, int quality)
+        => quality is >= 0 and <= 2 ? QualityResolution.For(width, height, quality) : (1920, 1080);
 
     /// <summary>Wide screens scale the menu by height a good part of the way, so nothing is cut off at the sides.</summary>
     public static float MatchFactor(float aspect) => aspect > 1.6f ? 0.8f : 0f;

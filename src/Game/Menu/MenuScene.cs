@@ -4,7 +4,7 @@ namespace LotPilot.Game;
 
 /// <summary>
 /// The menu scene (build index 1): a backdrop, the canvas with its screen and popup layers, the studios
-/// that draw the bonus tiles' pictures, and the <see cref="MenuManager"/> with its fields wired.
+/// that draw the bonus tiles' and the vehicles' pictures, and the <see cref="MenuManager"/> with its fields wired.
 /// </summary>
 public static class MenuScene
 {
@@ -24,7 +24,7 @@ public static class MenuScene
         new(MenuManager.UIPrefabNames.FuelRefill, UIFuelRefill.Template),
         new(MenuManager.UIPrefabNames.TimeCategory, UITimeCategory.Template),
         new(MenuManager.UIPrefabNames.PopupAdsFailed, UIPopupAdsFailed.Template),
-        new(MenuManager.UIPrefabNames.PopupLuckWheel, null),
+        new(MenuManager.UIPrefabNames.PopupLuckWheel, UILuckWheel.Template),
         new(MenuManager.UIPrefabNames.QuitConfirm, UIQuitConfirm.Template),
     ];
 
@@ -34,20 +34,23 @@ public static class MenuScene
         var backdrop = Ui.Image(canvas, "Backdrop", ProceduralArt.LotBackdrop("MenuBackdrop", new Color(0.25f, 0.55f, 1f)), Anchor.Stretch);
         backdrop.color = new Color(0.55f, 0.6f, 0.7f, 1f);
         var safe = Ui.SafeArea(canvas);
+        canvas.gameObject.AddComponent<UICanvasHelper>();
         var screens = Ui.Container(safe, "UIPrefabCreateTransform");
         var popups = Ui.Container(canvas, "UIPopupPrefabCreateTransform");
 
+        FrameRateMonitor.Build();
         var manager = new GameObject("MenuManager").AddComponent<MenuManager>();
         manager.UIPrefab = Templates();
         manager.UIPrefabCreateTransform = screens.transform;
         manager.UIPopupPrefabCreateTransform = popups.transform;
         manager.canvasScaler = canvas.GetComponent<CanvasScaler>();
         manager.VehiclesSaveName = VehicleCatalogue.VehiclesSaveNameArray();
+        manager.VehiclesSaveNameIcon = VehiclePictures.Build(runtime.Resources);
 
         if (ParkLevelController.Instance?.currentParkSystem is { } catalogue)
         {
             BonusPictures.Register(runtime.Resources, catalogue);
-            BonusPictures.BuildStudios(catalogue);
+            manager.StartCoroutine(BonusPictures.BuildStudios(catalogue));
         }
     }
 }

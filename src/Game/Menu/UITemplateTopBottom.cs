@@ -40,7 +40,7 @@ public sealed class UITemplateTopBottom : Component
         }
 
         if (OwnedCarText != null)
-            OwnedCarText.text = PlayerPrefs.GetInt(app.CarHaveText).ToString(CultureInfo.InvariantCulture) + "/16";
+            OwnedCarText.text = string.Create(CultureInfo.InvariantCulture, $"{PlayerPrefs.GetInt(app.CarHaveText)}/{VehicleCatalogue.Names.Count}");
         var texts = LanguageManager.Instance;
         if (texts != null)
         {

@@ -15,6 +15,7 @@ public static class ParkDrivingControls
     public static MobileControls Build(GameObject? hud = null)
     {
         var controls = MobileControls.Build(sortingOrder: 5);
+        controls.gameObject.AddComponent<UICanvasHelper>();
         if (hud is not null)
             hud.AddComponent<ShowWithHud>().target = controls.gameObject;
         Place(controls.gasPedal, Anchor.BottomRight, new Vector2(-60f, -24f), new Vector2(150f, 190f));

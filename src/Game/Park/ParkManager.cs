@@ -139,15 +139,7 @@ public sealed class ParkManager : Component
 
     /// <summary>The render size for a screen of <paramref name="width"/> × <paramref name="height"/> at a quality index.</summary>
     public static (int Width, int Height) RenderResolution(int width, int height, int quality)
-    {
-        float aspect = (float)height / width;
-        return quality switch
-        {
-            0 => (1280, (int)(aspect * 1280f)),
-            2 => (width, height),
-            _ => (1920, (int)(aspect * 1920f)),
-        };
-    }
+        => QualityResolution.For(width, height, quality);
 
     /// <summary>Places the level and the vehicle, refreshes the HUD, shows the introduction and starts the game.</summary>
     public void GameSetup()

@@ -104,6 +104,7 @@ public static class ParkScene
         VehicleBridge.SetCameraDistanceHeight(chaseCamera, ChaseDistance, ChaseHeight);
 
         var (hud, gear, _) = BuildHud();
+        FrameRateMonitor.Build();
 
         var manager = new GameObject("ParkManager").AddComponent<ParkManager>();
         ParkScreens.Wire(manager, hud);

@@ -59,6 +59,9 @@ public sealed class UIParkMain : Component
     internal GameObject? FuelPanel;
 
     private int _arrowWarnings;
+    private AudioSource? _warningSource;
+    private AudioClip? _warningBeep;
+    private int _warningStep;
     private GameObject? _sensorVehicle;
     private IParkingSensorReadings? _sensors;
 
@@ -245,11 +248,17 @@ public sealed class UIParkMain : Component
 
         if (SoundLoopTemp != null)
         {
+            PaceWarningSound(MathF.Min(MathF.Min(FrontRight, FrontLeft), MathF.Min(BackRight, BackLeft)));
             var effects = PlayerPrefs.GetString(AppValueController.Instance?.EffectIndexText ?? "EffectIndex");
             if (effects.Contains('0'))
                 SoundLoopTemp.SetActive(false);
             else if (effects.Contains('1'))
+            {
                 SoundLoopTemp.SetActive(true);
+                // Hiding the loop stopped it; shown again, it sounds again.
+                if (_warningSource is { isPlaying: false } source)
+                    source.Play();
+            }
         }
     }
 
@@ -286,8 +295,20 @@ public sealed class UIParkMain : Component
         ParkLevelCompleteCheck2Dot?.SetActive(row == ParkLevelCompleteCheck2Dot);
     }
 
+    /// <summary>Switches the warning loop to the pace of the nearest reading, restarting it only when the pace changes.</summary>
+    private void PaceWarningSound(float nearest)
+    {
+        int step = SensorBeepRhythm.StepFor(nearest);
+        if (step == _warningStep || _warningSource is null || _warningBeep is null)
+            return;
+        _warningStep = step;
+        _warningSource.clip = SensorBeepRhythm.ClipFor(_warningBeep, step);
+        _warningSource.Play();
+    }
+
     private void StartWarningSound()
     {
+        _warningSource = null;
         var sound = SoundManager.Instance;
         if (sound == null)
             return;
@@ -299,6 +320,9 @@ public sealed class UIParkMain : Component
             source.clip = sound.SOUNDINDEX[SensorWarningClip];
         source.volume = SensorWarningVolume;
         source.Play();
+        _warningSource = source;
+        _warningBeep = source.clip;
+        _warningStep = 0;
     }
 
     private IParkingSensorReadings? SensorsOf(GameObject? vehicle)
@@ -345,7 +369,8 @@ public sealed class UIParkMain : Component
         var texts = LanguageManager.Instance;
         var rootRect = Ui.Container(parent, "UIParkMain");
         var hud = rootRect.gameObject.AddComponent<UIParkMain>();
-        var safe = Ui.SafeArea(rootRect);
+        // Named as the canvas's safe area, which it fills: the HUD is built inside the canvas's one.
+        var safe = Ui.Container(rootRect, UICanvasHelper.SafeAreaName);
 
         // Level card.
         var levelParent = Ui.Panel(safe, "LevelParent", Anchor.TopLeft, new Vector2(32f, 28f), new Vector2(260f, 150f), ParkStyle.HudPanel, ParkStyle.CardRadius);

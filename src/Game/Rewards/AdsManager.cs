@@ -83,26 +83,48 @@ public sealed class AdsManager : Component
             Analytics?.AdEvent(FailedShowAction, InterstitialType, NetworkLabel, placementId);
     }
 
+    /// <summary>What analytics is told a granted reward was, by item type.</summary>
+    public const string LuckWheelItemType = "LuckWheel";
+    public const string TestDriveItemType = "TestDrive";
+
+    private Component? _requester;
+    private int _request;
+    private int _answered;
+
     /// <summary>Asks for the rewarded video of a reward kind; without one ready, the ads-failed popup opens over the scene's popups.</summary>
     public void ShowAdReward(string rewardedName)
     {
         whichRewardSelect = rewardedName;
+        // The scene that asked: its reward is granted only while it is still the one loaded.
+        _requester = SceneController();
+        int request = ++_request;
         var ads = Ads;
         if (ads is not null && ads.IsReady(rewardedName))
         {
             Analytics?.StartTimer(rewardedName);
-            ads.Show(rewardedName, AdCallbackhanler);
+            ads.Show(rewardedName, result => Answer(request, result));
         }
         else
         {
             OpenAdsFailedPopup();
             Analytics?.AdEvent(FailedShowAction, RewardedVideoType, NetworkLabel, rewardedName);
         }
+    }
 
-        if (rewardedName.Contains(rewardedTestVehicleDrive, StringComparison.Ordinal))
-            Analytics?.ResourceEvent(ResourceFlow.Source, "rewardedTestVehicleDrive", 1f, "LuckWheel", rewardedTestVehicleDrive);
-        if (rewardedName.Contains(rewardedLuckyWheel, StringComparison.Ordinal))
-            Analytics?.ResourceEvent(ResourceFlow.Source, "rewardedLuckyWheel", 1f, "LuckWheel", rewardedLuckyWheel);
+    /// <summary>
+    /// One result per request: a service that reports twice, or reports for a request that a newer one
+    /// replaced, must not grant a reward a second time.
+    /// </summary>
+    private void Answer(int request, ShowResult result)
+    {
+        if (request != _request || request == _answered)
+        {
+            Debug.Log($"An advertisement result ({result}) for a request that is no longer pending was ignored.");
+            return;
+        }
+
+        _answered = request;
+        AdCallbackhanler(result);
     }
 
     /// <summary>The service's result for the rewarded video asked for last: only a video watched to the end is rewarded.</summary>
@@ -116,7 +138,12 @@ public sealed class AdsManager : Component
             return;
         }
 
-        if (reward.Contains(rewardDoubleCoin, StringComparison.Ordinal))
+        var requester = _requester;
+        _requester = null;
+        if (requester is null || requester.IsDestroyed)
+            // The scene that asked is gone (the service answered late): its reward has nothing left to act on.
+            Debug.Log($"The video '{reward}' finished after the scene that asked for it had closed; nothing is granted.");
+        else if (reward.Contains(rewardDoubleCoin, StringComparison.Ordinal))
             RewardDoubleCoin();
         else if (reward.Contains(rewardContinuesGame, StringComparison.Ordinal))
             RewardContinuesGame();
@@ -127,15 +154,27 @@ public sealed class AdsManager : Component
         else if (reward.Contains(rewardedLuckyWheel, StringComparison.Ordinal))
             RewardLuckWheelSpin();
 
-        Analytics?.StopTimer(reward);
-        Analytics?.AdEvent(ShowAction, RewardedVideoType, NetworkLabel, reward);
+        long duration = reward.Length != 0 ? Analytics?.StopTimer(reward) ?? -1 : -1;
+        Analytics?.AdEvent(ShowAction, RewardedVideoType, NetworkLabel, reward, duration);
         whichRewardSelect = null;
+    }
+
+    /// <summary>The controller of the scene loaded now (menu, park or garage), or null between scenes.</summary>
+    private static Component? SceneController()
+    {
+        if (MenuManager.Live is { } menu)
+            return menu;
+        if (ParkManager.Instance is { IsDestroyed: false } park)
+            return park;
+        if (GarageManager.Instance is { IsDestroyed: false } garage)
+            return garage;
+        return null;
     }
 
     private static void RewardDoubleCoin()
     {
         var park = ParkManager.Instance;
-        if (park == null)
+        if (park == null || park.IsDestroyed)
             return;
         park.watchedRewardedVideo = true;
         CoinWallet.Add(park.REWARDEDVIDEOADDCOIN);
@@ -143,10 +182,10 @@ public sealed class AdsManager : Component
 
     private void RewardContinuesGame()
     {
-        watchActiveRewardedADS = true;
         var park = ParkManager.Instance;
-        if (park == null)
+        if (park == null || park.IsDestroyed)
             return;
+        watchActiveRewardedADS = true;
         park.timesUpCheck = false;
         park.TimerDecreasing = park.currentLevelData.TimeTotal;
         park.ContinuesGame();
@@ -175,11 +214,11 @@ public sealed class AdsManager : Component
     }
 
     /// <summary>Lends the garage's shown vehicle for a timed drive in the park; no entrance fee is charged on this way in.</summary>
-    private static void RewardTestDrive()
+    private void RewardTestDrive()
     {
         var app = AppValueController.Instance;
         var garage = GarageManager.Instance;
-        if (app == null || garage == null)
+        if (app == null || garage == null || garage.IsDestroyed)
         {
             Debug.Log("Test-drive reward: no garage vehicle to lend here; nothing granted.");
             return;
@@ -187,19 +226,34 @@ public sealed class AdsManager : Component
 
         app.RewardSelectedVehicleIndex = garage.VehicleIndex;
         app.RewardSelectedVehicleTestDrive = true;
+        Analytics?.ResourceEvent(ResourceFlow.Source, rewardedTestVehicleDrive, 1f, TestDriveItemType, rewardedTestVehicleDrive);
         UILoadingManager.Instance?.StartLoadingAnim();
         SceneManager.LoadScene(app.ParkSceneIndex);
     }
 
-    private static void RewardLuckWheelSpin()
-        => Debug.Log("Luck-wheel reward: the wheel comes with the menu; nothing granted.");
+    /// <summary>Spins the luck wheel that asked for the video; a wheel closed meanwhile gets nothing.</summary>
+    private void RewardLuckWheelSpin()
+    {
+        var wheel = FindObjectOfType<SpiningManager>();
+        if (wheel == null || wheel.IsDestroyed || !wheel.gameObject.activeInHierarchy)
+        {
+            Debug.Log("Luck-wheel reward: no luck wheel is open; nothing granted.");
+            return;
+        }
 
-    /// <summary>The scene's ads-failed popup, opened on top of the popups already open; the garage opens none.</summary>
+        if (!wheel.SpinStart())
+            return;
+        Analytics?.ResourceEvent(ResourceFlow.Source, rewardedLuckyWheel, 1f, LuckWheelItemType, rewardedLuckyWheel);
+    }
+
+    /// <summary>The scene's ads-failed popup, opened on top of the popups already open.</summary>
     private static void OpenAdsFailedPopup()
     {
         if (MenuManager.Live is { } menu)
             menu.UIPopupAtPosition((int)MenuManager.UIPrefabNames.PopupAdsFailed);
         else if (ParkManager.Instance is { IsDestroyed: false } park)
             park.UIPopupAtPosition((int)ParkManager.UIPrefabNames.PopupAdsFailed);
+        else if (GarageManager.Instance is { IsDestroyed: false } garage)
+            garage.UIPopupAtPosition((int)GarageManager.UIPrefabNames.PopupAdsFailed);
     }
 }

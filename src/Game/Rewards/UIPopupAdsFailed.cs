@@ -23,6 +23,15 @@ public sealed class UIPopupAdsFailed : Component
             WarningAgainLaterText.text = texts.WarningAgainLaterText;
     }
 
+    protected override void Update()
+    {
+        // The garage gives its popups no keyboard focus (its screens read their own keys), so the
+        // message answers Enter and Esc itself there.
+        if (GetComponent<FocusScope>() == null
+            && (Input.GetKeyDown(KeyCode.Return) || Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.South)))
+            DestroyHimself();
+    }
+
     /// <summary>Removes this popup only, silently; the popups below it stay.</summary>
     public void DestroyHimself() => Destroy(gameObject);
 

@@ -8,7 +8,7 @@ public readonly record struct HandlingFigures(string Name, float ZeroToFifty, fl
 {
     /// <summary>One line of the vehicle sheet: name, 0-50 s, brake50 m, turn m, top kmh.</summary>
     public string ToSheetLine() => string.Format(CultureInfo.InvariantCulture,
-        "{0,-12} 0-50 {1,5:0.00} s  brake50 {2,5:0.0} m  turn {3,5:0.0} m  top {4,5:0.0} kmh", Name, ZeroToFifty, BrakeFromFifty, TurningCircle, TopSpeed);
+        "{0,-14} 0-50 {1,5:0.00} s  brake50 {2,5:0.0} m  turn {3,5:0.0} m  top {4,5:0.0} kmh", Name, ZeroToFifty, BrakeFromFifty, TurningCircle, TopSpeed);
 }
 
 /// <summary>

@@ -12,6 +12,7 @@ public class LaunchOptionsTests
         {
             "--data-dir", "/tmp/x", "--window", "1920x1080", "--frames", "600", "--screenshot", "a.png", "--language", "tr",
             "--memory-mb", "2048", "--safe-area", "80,0,80,20", "--ads", "daily=3", "--sandbox", "--quality", "0", "--level", "career:2:4",
+            "--sensor-wall", "0.35",
         });
         Assert.Equal("/tmp/x", o.DataDirectory);
         Assert.Equal((1920, 1080), (o.WindowWidth, o.WindowHeight));
@@ -24,6 +25,7 @@ public class LaunchOptionsTests
         Assert.True(o.Sandbox);
         Assert.Equal(0, o.Quality);
         Assert.Equal("career:2:4", o.Level);
+        Assert.Equal(0.35f, o.SensorWall);
     }
 
     [Fact]
@@ -76,6 +78,8 @@ public class LaunchOptionsTests
     [InlineData("--solve", "free")]
     [InlineData("--solve", "career:9:1")]
     [InlineData("--solve", "bay")]
+    [InlineData("--sensor-wall", "1.5")]
+    [InlineData("--sensor-wall", "0.3")] // without --level
     [InlineData("--nonsense", null)]
     [InlineData("--frames", null)]
     public void A_bad_value_is_refused_with_a_message_naming_the_option(string option, string? value)

@@ -20,7 +20,7 @@ public sealed class StoredValueFuzzTests : IDisposable
         "ChapterIndex", "LevelIndex", "ChapterTimeIndex", "LevelTimeIndex", "UIGarageIndex", "CurrentVehicleData",
         "CarHave", "ChapterSaveIndex", "LevelSaveIndex", "ChapterTimeSaveIndex", "LevelTimeSaveIndex",
         "TermsOfServiceAndPrivacyPolicy", "AdsInterval", "1", "SaveVehiclesBuyList", "language",
-        "HatchbackSave", SimulatedAdvertisingService.DayKey, SimulatedAdvertisingService.CountKey,
+        "HatchbackSave", SimulatedAdvertisingService.DayKey, SimulatedAdvertisingService.CountKey, "ShowFPS",
     ];
 
     /// <summary>Wrong kinds, extremes and malformed texts.</summary>

@@ -1,4 +1,6 @@
+using LotPilot.Desktop.Tests.Saves;
 using LotPilot.Desktop.Tests.Support;
+using LotPilot.Game;
 using Xunit.Abstractions;
 
 namespace LotPilot.Desktop.Tests.Window;
@@ -55,6 +57,49 @@ public sealed class GarageWindowTests : IDisposable
         Assert.True(car > 0.05, $"{screen} {language}: no car on the platform ({car:P0} yellow)");
         Assert.True(mark > (screen == "rims" ? 0.1 : 0.5), $"{screen} {language}: the screen is not there ({mark:P0})");
     }
+
+    /// <summary>
+    /// The shop opened on a later vehicle, as a player who has one selected finds it: the vehicle's own
+    /// body in its own paint on the platform, and the buy and test-drive buttons of a car not owned.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("CityCar", "en")]
+    [InlineData("Police", "tr")]
+    [InlineData("MuscleCar", "en")]
+    [InlineData("Roadster", "tr")]
+    public void The_shop_shows_a_new_vehicle_in_its_own_paint(string name, string language)
+    {
+        int index = VehicleCatalogue.Names.ToList().IndexOf(name);
+        Assert.True(index >= 6, name);
+        var paint = VehicleCatalogue.Entries[index].Color;
+        SaveFile.Write(_data.Path, s =>
+        {
+            s.SetInt("SelectedVehicleIndex", index);
+            s.SetString("CurrentVehicleData", "{\"VehicleName\":\"" + VehicleCatalogue.SaveNames[0] + "\",\"MaxFuel\":100,\"CurrentFuel\":100}");
+        });
+        var shot = _data.File($"shop-{name}-{language}.png");
+        var run = DesktopProcess.RunInWindow("--garage", "shop", "--language", language, "--frames", "90", "--quality", "1", "--window", "1280x720",
+            "--memory-mb", "2000", "--ads", "never", "--screenshot", shot, "--data-dir", _data.Path);
+        Assert.True(run.ExitCode == 0, run.ToString());
+        var png = PngImage.Load(shot);
+
+        // Lighting changes how bright the paint looks, not its hue: compare colours scaled to their brightest channel.
+        var want = Hue(paint.r, paint.g, paint.b);
+        double car = Share(png, 380, 150, 940, 480, (r, g, b) => Math.Max(r, Math.Max(g, b)) > 40 && Distance(Hue(r / 255f, g / 255f, b / 255f), want) < 0.16f);
+        double testDrive = Share(png, 930, 530, 1230, 585, (r, g, b) => r > 120 && b > 190 && g < 110);
+        _output.WriteLine($"{name} {language}: paint {car:P0}, test drive {testDrive:P0}");
+        Assert.True(car > 0.06, $"{name} {language}: its paint covers {car:P0} of the platform");
+        Assert.True(testDrive > 0.5, $"{name} {language}: no test-drive button ({testDrive:P0})");
+    }
+
+    private static (float R, float G, float B) Hue(float r, float g, float b)
+    {
+        float top = Math.Max(1e-3f, Math.Max(r, Math.Max(g, b)));
+        return (r / top, g / top, b / top);
+    }
+
+    private static float Distance((float R, float G, float B) a, (float R, float G, float B) b)
+        => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
     private static double Share(PngImage png, int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> test)
     {

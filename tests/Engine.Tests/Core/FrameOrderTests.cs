@@ -54,6 +54,29 @@ public sealed class FrameOrderTests
         Assert.Equal(new[] { "r.FixedUpdate", "r.Update", "r.Coroutine", "r.LateUpdate", "r.EndOfFrame" }, Recorder.Calls);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_spread_scene_start_builds_starts_and_runs_on_three_frames(bool spread)
+    {
+        using var runtime = new Runtime(new RuntimeServices { SpreadSceneStarts = spread, RethrowExceptions = true });
+        runtime.Scenes.Register(0, "lot", _ => new GameObject("a").AddComponent<Recorder>());
+        Recorder.Calls.Clear();
+        runtime.Frame(0.02f);
+        runtime.Scenes.Request(0);
+
+        var frames = new List<string>();
+        for (int i = 0; i < 3; i++)
+        {
+            Recorder.Calls.Clear();
+            runtime.Frame(0.02f);
+            frames.Add(string.Join(" ", Recorder.Calls.Where(c => c is "r.Awake" or "r.Start" or "r.Update")));
+        }
+
+        // Spread, each frame does one part of the start; whole, the first frame does all and the next ones update.
+        Assert.Equal(spread ? ["r.Awake", "r.Start", "r.Update"] : ["r.Awake r.Start r.Update", "r.Update", "r.Update"], frames);
+    }
+
     private sealed class Spawner : Component
     {
         public Recorder? Spawned;

@@ -27,15 +27,20 @@ public sealed class VehicleContentTests : IDisposable
     }
 
     [Fact]
-    public void The_catalogue_has_six_vehicles_the_first_owned_with_prices_rising_and_keys_that_never_contain_each_other()
+    public void The_catalogue_has_sixteen_vehicles_the_first_owned_with_prices_rising_and_keys_that_never_contain_each_other()
     {
         var entries = VehicleCatalogue.Entries;
-        Assert.Equal(new[] { "Hatchback", "Sedan", "Coupe", "Suv", "Pickup", "Van" }, VehicleCatalogue.Names);
+        Assert.Equal(16, entries.Count);
+        // Saves hold catalogue positions (the selected vehicle, the owned list): the first six keep theirs.
+        Assert.Equal(new[] { "Hatchback", "Sedan", "Coupe", "Suv", "Pickup", "Van" }, VehicleCatalogue.Names.Take(6));
         Assert.Equal(entries.Select(e => e.VehicleSaveName), VehicleCatalogue.SaveNames);
-        Assert.Equal(new[] { true, false, false, false, false, false }, entries.Select(e => e.isBuyVehicle));
+        Assert.Equal(entries.Select((_, i) => i == 0), entries.Select(e => e.isBuyVehicle));
         Assert.All(entries, e => Assert.True(e.VEHICLEPRICE > 0, e.Name));
         for (int i = 1; i < entries.Count; i++)
             Assert.True(entries[i].VEHICLEPRICE > entries[i - 1].VEHICLEPRICE, entries[i].Name);
+        Assert.Equal(entries.Count, entries.Select(e => e.Style).Distinct().Count());
+        Assert.Equal(5, entries.Select(e => e.HandlingClass).Distinct().Count());
+        Assert.Contains(entries, e => e.Style == VehicleBodyStyle.Police);
 
         // Upgrades and fuel purchases match records by substring, so no key may sit inside another.
         var keys = VehicleCatalogue.File.vehicles.Select(v => v.VehicleSaveName).ToArray();
@@ -43,6 +48,7 @@ public sealed class VehicleContentTests : IDisposable
             Assert.Single(keys, b => b.Contains(a, StringComparison.Ordinal));
         Assert.All(VehicleCatalogue.File.vehicles, v => Assert.Equal(100f, v.MaxFuel));
         Assert.Equal(new[] { "LightTruck", "Lorry" }, VehicleCatalogue.File.vehicles.Where(v => !v.Catalogue).Select(v => v.Name));
+        Assert.All(VehicleCatalogue.File.vehicles, v => Assert.Equal(!v.Catalogue, v.HandlingClass == VehicleClass.Truck));
         Assert.Equal(new[] { "CarTrailer", "LorryTrailer" }, VehicleCatalogue.File.trailers.Select(t => t.Name));
     }
 
@@ -57,6 +63,7 @@ public sealed class VehicleContentTests : IDisposable
         foreach (var v in VehicleCatalogue.File.vehicles)
         {
             _ = v.Style;
+            _ = v.HandlingClass;
             var spec = v.Physics.ToSpec(v.Name);
             Assert.True(v.DefaultRimIndex is >= 0 and < 12, v.Name);
             Assert.True(v.Height > spec.WheelRadius * 2f, v.Name);
@@ -92,13 +99,24 @@ public sealed class VehicleContentTests : IDisposable
     [Fact]
     public void The_vehicles_handle_differently_and_as_their_class_suggests()
     {
-        var figures = VehicleCatalogue.File.vehicles.ToDictionary(v => v.Name, v => HandlingSheet.Measure(v.Physics.ToSpec(v.Name)));
+        var defs = VehicleCatalogue.File.vehicles;
+        var figures = defs.ToDictionary(v => v.Name, v => HandlingSheet.Measure(v.Physics.ToSpec(v.Name)));
         Assert.Equal(figures.Count, figures.Values.Select(f => MathF.Round(f.TurningCircle, 1)).Distinct().Count());
-        Assert.True(figures["Coupe"].ZeroToFifty < figures["Hatchback"].ZeroToFifty);
-        Assert.True(figures["Hatchback"].TurningCircle < figures["Pickup"].TurningCircle);
-        Assert.True(figures["Pickup"].TurningCircle < figures["LightTruck"].TurningCircle);
-        Assert.True(figures["Coupe"].TopSpeed > figures["Van"].TopSpeed);
         Assert.All(figures.Values, f => Assert.True(float.IsFinite(f.ZeroToFifty) && f.BrakeFromFifty < 40f, f.ToSheetLine()));
+
+        HandlingFigures[] Of(params VehicleClass[] classes) => defs.Where(v => classes.Contains(v.HandlingClass)).Select(v => figures[v.Name]).ToArray();
+        var city = Of(VehicleClass.City);
+        var sports = Of(VehicleClass.Sports);
+        var heavy = Of(VehicleClass.OffRoad, VehicleClass.Utility, VehicleClass.Truck);
+        var others = Of(VehicleClass.Saloon, VehicleClass.OffRoad, VehicleClass.Utility, VehicleClass.Truck);
+
+        // City cars turn in the tightest circles; sports cars are the quickest off the line and the fastest;
+        // off-roaders, vans and pickups need the most road to stop.
+        Assert.True(city.Max(f => f.TurningCircle) < Of(VehicleClass.Sports, VehicleClass.Saloon, VehicleClass.OffRoad, VehicleClass.Utility, VehicleClass.Truck).Min(f => f.TurningCircle));
+        Assert.True(sports.Max(f => f.ZeroToFifty) < others.Concat(city).Min(f => f.ZeroToFifty));
+        Assert.True(sports.Min(f => f.TopSpeed) > others.Concat(city).Max(f => f.TopSpeed));
+        Assert.True(heavy.Min(f => f.BrakeFromFifty) > city.Concat(sports).Max(f => f.BrakeFromFifty));
+        Assert.True(figures["Pickup"].TurningCircle < figures["LightTruck"].TurningCircle);
     }
 
     [Theory]
@@ -179,7 +197,8 @@ public sealed class VehicleContentTests : IDisposable
         Assert.True(triangles <= 9000, $"{name}: {triangles} triangles");
 
         var shell = drawn.Single(r => r.name == "Paint" && ReferenceEquals(r.sharedMaterial, tuning.VehicleBodyMaterials[0]));
-        Assert.Equal(shell.mesh!.BoundsMax.Y, tuning.RoofParent!.localPosition.Y, 0.04f);
+        if (tuning.RoofParent is { } roof)
+            Assert.Equal(shell.mesh!.BoundsMax.Y, roof.localPosition.Y, 0.04f);
     }
 
     [Fact]

@@ -65,26 +65,24 @@ public sealed class VehicleDataTests : IDisposable
     }
 
     [Fact]
-    public void The_owned_list_sync_reads_one_record_per_tenth_of_a_second_and_trusts_only_records()
+    public void The_owned_list_sync_reads_one_record_per_tenth_of_a_second_and_never_lowers_a_mark()
     {
         VehicleSaveStore.Write("Car0", new VehicleData { isBuy = true, VehicleName = "Car0" });
         VehicleSaveStore.Write("Car2", new VehicleData { isBuy = false, VehicleName = "Car2" });
         VehicleSaveStore.Write("Car3", new VehicleData { isBuy = true, VehicleName = "Car3" });
-        // A stored "1" at index 2 (not owned) and at 5 (no record) does not survive; the list is also too short.
-        _host.Store.SetString("SaveVehiclesBuyList", JsonUtility.ToJson(new AppValueController.VehiclesBuyList { List = ["1", "0", "1", "0", "0", "1"] }));
+        // Marks at 2 (record not bought) and 5 (no record) are prizes the garage has not handed over yet;
+        // the stored list is also too short.
+        _host.Store.SetString("SaveVehiclesBuyList", JsonUtility.ToJson(new AppValueController.VehiclesBuyList { List = ["0", "0", "1", "0", "0", "1"] }));
 
         var runner = new GameObject("runner").AddComponent<Runner>();
         var routine = runner.StartCoroutine(VehicleSaveStore.VehicleBuyListControl(_app, Catalogue));
         Assert.Equal(16, _app.vehiclesBuyList!.List.Length);
         Assert.Equal("1", _app.vehiclesBuyList.List[0]);
-        Assert.Equal("1", _app.vehiclesBuyList.List[2]); // not read yet: one record per 0.1 s
+        Assert.Equal("0", _app.vehiclesBuyList.List[3]); // not read yet: one record per 0.1 s
 
-        _host.RunSeconds(0.15f);
-        Assert.Equal("0", _app.vehiclesBuyList.List[2]);
-        Assert.NotEqual("1", _app.vehiclesBuyList.List[3]);
         _host.RunSeconds(0.5f);
         Assert.True(routine.IsDone);
-        Assert.Equal(new[] { "1", "0", "0", "1", "0", "0" }, _app.vehiclesBuyList.List.Take(6));
+        Assert.Equal(new[] { "1", "0", "1", "1", "0", "1" }, _app.vehiclesBuyList.List.Take(6));
         Assert.All(_app.vehiclesBuyList.List.Skip(6), e => Assert.Equal("0", e));
     }
 

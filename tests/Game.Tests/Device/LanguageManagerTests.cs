@@ -56,7 +56,7 @@ public class LanguageManagerTests : IDisposable
     [InlineData("BonusInfoTruckText", "PARK THE TRUCK IN PARKING LOT", "TIRI PARK ET")]
     [InlineData("TermsText", "<color=green>TERMS OF SERVICE</color>", "<color=green>KULLANIM ŞARTLARI</color>")]
     [InlineData("TitleAcceptText", "We take your privacy seriously...", "Gizliliğinizi ciddiye alıyoruz...")]
-    [InlineData("WarningAgainLaterText", "(Try again after a while.)", "(Bir süre sonra tekrar deneyiniz.)")]
+    [InlineData("WarningAgainLaterText", "(Try again later.)", "(Daha sonra tekrar deneyin.)")]
     [InlineData("CongratulationsText", "CONGRATULATIONS \n YOU HAVE WON !!", "TEBRiKLER \n KAZANDINIZ !!")]
     [InlineData("InfoGearText",
         "Select <color=green><b>D</b></color> to move \n Select <color=green><b>P</b></color> once parked \n <color=green><b>R</b></color> to go back",

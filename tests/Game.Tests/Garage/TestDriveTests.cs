@@ -20,6 +20,8 @@ public sealed class TestDriveTests
         Assert.Equal(VehicleCatalogue.SaveNames[2], park.currentVehicleData.Name);
         Assert.True(game.App.RewardSelectedVehicleTestDrive);
         Assert.Equal(coins, game.App.COINS);
+        // Reported once granted, as a test drive.
+        Assert.Single(game.Host.Analytics.Events, e => e == "resource:Source:rewardedTestVehicleDrive:1:TestDrive:rewardedTestVehicleDrive");
         // The vehicle is only lent: it stays unowned and the selected one stays selected.
         Assert.False(game.StoredRecord(2).isBuy);
         Assert.Equal(0, game.Store.GetInt("SelectedVehicleIndex"));
@@ -37,6 +39,7 @@ public sealed class TestDriveTests
     [Theory]
     [InlineData(false, ShowResult.Finished)]
     [InlineData(true, ShowResult.Skipped)]
+    [InlineData(true, ShowResult.Failed)]
     public void Without_a_whole_video_the_garage_stays_as_it_was(bool ready, ShowResult result)
     {
         using var game = new GarageFixture().Open();
@@ -44,11 +47,24 @@ public sealed class TestDriveTests
         game.Host.Ads.NextResult = result;
         game.Shop.SelectedVehicle();
         game.StepTo(1);
-        game.Shop.RewardTestDrive();
+        game.Host.Click("TestDriveButton");
         game.Host.RunFrames(5);
         Assert.Equal(GameScenes.Garage, SceneManager.GetActiveScene().buildIndex);
-        Assert.Null(game.Popup);
+        Assert.Equal(1, game.Garage.VehicleIndex);
         Assert.False(game.App.RewardSelectedVehicleTestDrive);
+        Assert.DoesNotContain(game.Host.Analytics.Events, e => e.StartsWith("resource:Source:rewardedTestVehicleDrive", StringComparison.Ordinal));
+
+        // No video at all says so, and the message goes with Enter; a skipped or failed one says nothing.
+        var message = EngineObject.FindObjectOfType<UIPopupAdsFailed>();
+        Assert.Equal(!ready, message != null);
+        if (message == null)
+            return;
+        Assert.Equal(("VIDEO NOT AVAILABLE", "(Try again later.)"), (message.WarningText!.text, message.WarningAgainLaterText!.text));
+        // The shop's keys wait while the message is up.
+        game.Host.Press(KeyCode.D);
+        Assert.Equal(1, game.Garage.VehicleIndex);
+        game.Host.Press(KeyCode.Return);
+        Assert.Null(EngineObject.FindObjectOfType<UIPopupAdsFailed>());
     }
 
     private static bool PopupOpen(ParkManager park)

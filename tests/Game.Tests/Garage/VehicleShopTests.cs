@@ -18,6 +18,8 @@ public sealed class VehicleShopTests
             Assert.False(game.Shop.ForSelectFirstCarBG.activeSelf);
             Assert.False(game.App.SelectFirstCar);
             Assert.Equal("SELECTED", game.Shop.SelectText!.text);
+            // The top bar shows the fuel of the car just chosen, not the empty tank of no car.
+            Assert.StartsWith("5/5", game.Garage.TopBar!.FuelText!.text);
         }
 
         using var again = new GarageFixture(folder: save.Path).Open();
@@ -58,7 +60,8 @@ public sealed class VehicleShopTests
         Assert.Equal(1, again.Garage.VehicleIndex);
         Assert.True(again.StoredRecord(1).isBuy);
         Assert.Equal(1, again.Store.GetInt("SelectedVehicleIndex"));
-        Assert.Equal(1, again.Store.GetInt("CarHave"));
+        // The first car counts from the first run on; the bought one makes two.
+        Assert.Equal(2, again.Store.GetInt("CarHave"));
         Assert.Equal(VehicleCatalogue.SaveNames[1], VehicleSaveStore.Read("CurrentVehicleData")!.VehicleName);
         Assert.Contains("\"1\"", again.Store.GetString("SaveVehiclesBuyList"), StringComparison.Ordinal);
     }
@@ -86,7 +89,7 @@ public sealed class VehicleShopTests
         game.Shop.BuyConfirm(false);
         Assert.Equal(price - 1, game.App.COINS);
         Assert.False(game.StoredRecord(1).isBuy);
-        Assert.Equal(0, game.Store.GetInt("CarHave"));
+        Assert.Equal(1, game.Store.GetInt("CarHave"));
     }
 
     [Fact]
@@ -120,7 +123,7 @@ public sealed class VehicleShopTests
         game.StepTo(2);
         Assert.True(game.StoredRecord(2).isBuy);
         Assert.Equal(coins, game.App.COINS);
-        Assert.Equal(0, game.Store.GetInt("CarHave"));
+        Assert.Equal(1, game.Store.GetInt("CarHave"));
         Assert.Equal(0, game.Store.GetInt("SelectedVehicleIndex"));
     }
 

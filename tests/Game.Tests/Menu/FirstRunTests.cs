@@ -97,6 +97,7 @@ public sealed class FirstRunTests : IDisposable
     [InlineData(2400, 1080, 1, 1920, 864)]
     [InlineData(2400, 1080, 0, 1280, 576)]
     [InlineData(2400, 1080, 3, 1920, 1080)]
+    [InlineData(1600, 720, 1, 1600, 720)]
     [InlineData(2340, 1080, 1, 1920, 886)]
     [InlineData(2340, 1080, 0, 1280, 590)]
     public void Render_resolution_by_quality_is_truncated(int w, int h, int quality, int rw, int rh)

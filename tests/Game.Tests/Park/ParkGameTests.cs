@@ -270,7 +270,9 @@ public sealed class ParkGameTests : IDisposable
     [InlineData(1920, 1080, 0, 1280, 720)]
     [InlineData(2400, 1080, 1, 1920, 864)]
     [InlineData(1366, 768, 2, 1366, 768)]
-    [InlineData(1000, 333, 1, 1920, 639)]
+    [InlineData(1000, 333, 1, 1000, 333)] // never wider than the screen itself
+    [InlineData(1600, 720, 1, 1600, 720)]
+    [InlineData(1024, 768, 0, 1024, 768)]
     public void The_render_size_follows_the_quality_index(int width, int height, int quality, int w, int h)
         => Assert.Equal((w, h), ParkManager.RenderResolution(width, height, quality));
 

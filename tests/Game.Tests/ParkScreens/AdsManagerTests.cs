@@ -48,6 +48,32 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Equal(extra > 0 ? null : "rewardedVideo", Ads.whichRewardSelect);
     }
 
+    [Fact]
+    public void A_result_reported_twice_pays_once_and_one_for_a_park_already_left_pays_nothing()
+    {
+        _f.Finish(won: true);
+        int before = _f.App.COINS;
+        _f.Host.Ads.ReportTwice = true;
+        _f.Host.Click("Earn2XButton");
+        _f.Host.Frame();
+        Assert.Equal(before + 300, _f.App.COINS);
+        Assert.Single(_f.Host.Analytics.Events, e => e.StartsWith($"ad:{AdsManager.ShowAction}:", StringComparison.Ordinal));
+
+        // Asked for in a park that is then left: the answer finds no level to pay for.
+        _f.Host.Ads.ReportTwice = false;
+        _f.Host.Ads.CompleteImmediately = false;
+        var park = _f.Park;
+        park.watchedRewardedVideo = false;
+        Ads.ShowAdReward(Ads.rewardDoubleCoin);
+        _f.Host.LoadScene(GameScenes.Start);
+        _f.Host.RunFrames(3);
+        _f.Host.Ads.Complete(ShowResult.Finished);
+        Assert.Equal(before + 300, _f.App.COINS);
+        Assert.Equal(before + 300, _f.Host.Store.GetInt("COINS"));
+        Assert.False(park.watchedRewardedVideo);
+        Assert.Null(Ads.whichRewardSelect);
+    }
+
     [Theory]
     [InlineData(ShowResult.Finished)]
     [InlineData(ShowResult.Skipped)]
@@ -84,7 +110,7 @@ public sealed class AdsManagerTests : IDisposable
 
         Assert.Equal(["GameInfo", "PopupAdsFailed"], _f.PopupNames());
         var popup = _f.Popup<UIPopupAdsFailed>()!;
-        Assert.Equal(("YOUR DAILY ADVERTISING LIMIT EXPIRED", "(Try again after a while.)"), (popup.WarningText!.text, popup.WarningAgainLaterText!.text));
+        Assert.Equal(("VIDEO NOT AVAILABLE", "(Try again later.)"), (popup.WarningText!.text, popup.WarningAgainLaterText!.text));
         Assert.Empty(_f.Host.Ads.Shown);
         Assert.Equal(before, _f.App.COINS);
         Assert.Contains($"ad:{AdsManager.FailedShowAction}:{AdsManager.RewardedVideoType}:{AdsManager.NetworkLabel}:rewardedVideo", _f.Host.Analytics.Events);
@@ -131,15 +157,16 @@ public sealed class AdsManagerTests : IDisposable
     }
 
     [Fact]
-    public void Kinds_whose_targets_come_later_grant_nothing_but_are_still_reported()
+    public void Kinds_whose_targets_are_not_in_this_scene_grant_and_report_nothing()
     {
         int coins = _f.App.COINS;
         Ads.ShowAdReward(Ads.rewardedTestVehicleDrive);
         Ads.ShowAdReward(Ads.rewardedLuckyWheel);
+        _f.Host.Frame();
         Assert.Equal(coins, _f.App.COINS);
         Assert.False(_f.App.RewardSelectedVehicleTestDrive);
-        Assert.Contains("resource:Source:rewardedTestVehicleDrive:1:LuckWheel:rewardedTestVehicleDrive", _f.Host.Analytics.Events);
-        Assert.Contains("resource:Source:rewardedLuckyWheel:1:LuckWheel:rewardedLuckyWheel", _f.Host.Analytics.Events);
+        Assert.Equal(GameScenes.Park, SceneManager.GetActiveScene().buildIndex);
+        Assert.DoesNotContain(_f.Host.Analytics.Events, e => e.StartsWith("resource:", StringComparison.Ordinal));
         Assert.Null(Ads.whichRewardSelect);
     }
 }

@@ -119,8 +119,22 @@ public sealed class HudTests : IDisposable
     [Fact]
     public void Front_sensors_alone_drive_the_front_bars_and_the_warning_loop_which_falls_silent_when_clear()
     {
-        var vehicle = new GameObject("Vehicle");
-        var sensors = vehicle.AddComponent<FakeSensors>();
+        // The real template with only its front pair fitted, between a wall ahead and a wall behind.
+        VehicleTemplates.Register(_f.Host.Runtime.Resources);
+        VehicleSaveStore.Write("SedanSave", new VehicleData { VehicleName = "SedanSave", engineTorque = 3.3f, CurrentSensorFront = true });
+        var at = new System.Numerics.Vector3(200f, 0f, 200f);
+        var vehicle = EngineObject.Instantiate(Resources.Load("Vehicle/Sedan")!, at, System.Numerics.Quaternion.Identity);
+        float half = VehicleCatalogue.FindVehicle("Sedan")!.Physics.Length / 2f;
+        GameObject Wall(float z)
+        {
+            var wall = new GameObject("Wall");
+            wall.transform.position = at + new System.Numerics.Vector3(0f, 0f, z);
+            wall.AddComponent<BoxCollider>().size = new System.Numerics.Vector3(6f, 2f, 0.2f);
+            return wall;
+        }
+
+        var ahead = Wall(half + 0.45f);
+        Wall(-half - 0.3f);
         _f.Park.CurrentVehicle = vehicle;
         _f.Park.currentVehicleData.vehicleData = new VehicleData { CurrentSensorFront = true };
         _f.Hud.UpdateUI();
@@ -128,33 +142,52 @@ public sealed class HudTests : IDisposable
         Assert.True(_f.Hud.FrontSensorObject!.activeSelf);
         Assert.False(_f.Hud.BackSensorObject!.activeSelf);
 
-        _f.Host.Frame();
+        _f.Host.RunFrames(3);
         Assert.Null(_f.Hud.SoundLoopTemp); // not before the game has started
 
         _f.StartGame();
-        sensors.FrontLeft = 0.25f;
-        sensors.BackLeft = 0.1f;
-        _f.Host.Frame();
-        Assert.Equal(0.75f, _f.Hud.FrontLeftSensorTriggerBG!.fillAmount, 5);
-        Assert.Equal(0f, _f.Hud.FrontRightSensorTriggerBG!.fillAmount, 5);
-        Assert.Equal(1f, _f.Hud.BackLeft);
+        _f.Host.RunFrames(3);
+        Assert.InRange(_f.Hud.FrontLeft, 0.05f, 0.95f);
+        Assert.Equal(1f - _f.Hud.FrontLeft, _f.Hud.FrontLeftSensorTriggerBG!.fillAmount, 5);
+        Assert.Equal(1f - _f.Hud.FrontRight, _f.Hud.FrontRightSensorTriggerBG!.fillAmount, 5);
+        Assert.Equal((1f, 1f), (_f.Hud.BackLeft, _f.Hud.BackRight));
         Assert.Equal(0f, _f.Hud.BackLeftSensorTriggerBG!.fillAmount);
         var loop = _f.Hud.SoundLoopTemp;
         Assert.NotNull(loop);
         var source = loop!.GetComponent<AudioSource>()!;
-        Assert.Same(SoundManager.Instance!.SOUNDINDEX[5], source.clip);
         Assert.Equal(0.3f, source.volume, 5);
 
         _f.Host.Store.SetString("EffectIndex", "0");
         _f.Host.Frame();
         Assert.False(loop.activeSelf);
         Assert.Same(loop, _f.Hud.SoundLoopTemp);
+        _f.Host.Store.SetString("EffectIndex", "1");
+        _f.Host.Frame();
+        Assert.True(loop.activeSelf);
+        Assert.True(source.isPlaying); // shown again, the warning sounds again
 
-        sensors.FrontLeft = 1f;
-        _f.Host.Frame();
-        _f.Host.Frame();
+        EngineObject.Destroy(ahead);
+        _f.Host.RunFrames(3);
         Assert.True(loop.IsDestroyed);
         Assert.Null(_f.Hud.SoundLoopTemp);
+    }
+
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(0.75f, 0)]
+    [InlineData(0.6f, 1)]
+    [InlineData(0.3f, 2)]
+    [InlineData(0f, 3)]
+    public void The_warning_beeps_faster_as_the_nearest_reading_falls(float nearest, int step)
+    {
+        Assert.Equal(step, SensorBeepRhythm.StepFor(nearest));
+        var beep = SoundManager.Instance!.SOUNDINDEX[UIParkMain.SensorWarningClip];
+        var clip = SensorBeepRhythm.ClipFor(beep, step);
+        Assert.Same(clip, SensorBeepRhythm.ClipFor(beep, step));
+        Assert.True(clip.length <= beep.length);
+        if (step > 0)
+            Assert.True(clip.length < SensorBeepRhythm.ClipFor(beep, step - 1).length);
+        Assert.True(clip.length >= 0.08f, "every pace keeps the whole beep");
     }
 
     [Fact]
@@ -240,14 +273,6 @@ public sealed class HudTests : IDisposable
         _f.Host.RunFrames(10);
         Assert.True(controller.engineRPM > 0f);
         Assert.Equal(controller.engineRPM / controller.maxEngineRPM, speed.RPMBG.fillAmount, 4);
-    }
-
-    private sealed class FakeSensors : Component, IParkingSensorReadings
-    {
-        public float FrontRight { get; set; } = 1f;
-        public float FrontLeft { get; set; } = 1f;
-        public float BackRight { get; set; } = 1f;
-        public float BackLeft { get; set; } = 1f;
     }
 
     private sealed class FakeFuelPopup : Component, IFuelFigureView

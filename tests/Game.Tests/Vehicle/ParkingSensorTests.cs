@@ -36,40 +36,62 @@ public sealed class ParkingSensorTests : IDisposable
         return (system, controller, rays);
     }
 
-    [Fact]
-    public void A_group_reads_the_nearest_hit_holds_it_while_the_first_ray_hits_and_clears_only_through_a_miss()
+    /// <summary>A narrow wall in front of one ray of the rig only (ray 0 looks along x 0, ray 1 along x 0.5).</summary>
+    private static GameObject WallBefore(int ray, float distance)
     {
-        var (system, group, rays) = Rig();
-        _host.RunFrames(2);
-        Assert.Equal(1f, group.distanceCalculated);
-        Assert.Equal(new[] { 1f, 1f }, group.SensorDistance);
-        Assert.Equal(new[] { false, false }, group.SensorActive);
-        Assert.Equal(1f, system.VehicleRayControllerFrontRight);
+        var wall = new GameObject("Wall" + ray);
+        if (distance == 0f)
+        {
+            // A box's face never reports a ray that starts on it; a round post whose edge passes through the ray's start does.
+            wall.transform.position = new Vector3(ray * 0.5f, 0f, 0.125f);
+            wall.AddComponent<SphereCollider>().radius = 0.125f;
+            return wall;
+        }
 
-        var wall = Wall(new Vector3(0f, 0f, 0.5f));
-        _host.RunFrames(2);
-        Assert.Equal(0.4f, group.distanceCalculated, 3);
-        Assert.Equal(0.4f, system.VehicleRayControllerFrontRight, 3);
-        Assert.Equal(new[] { true, true }, group.SensorActive);
+        wall.transform.position = new Vector3(ray * 0.5f, 0f, distance + 0.1f);
+        wall.AddComponent<BoxCollider>().size = new Vector3(0.3f, 1f, 0.2f);
+        return wall;
+    }
 
-        // Farther away, still seen by the first ray: the reading keeps the nearest distance.
-        wall.transform.position = new Vector3(0f, 0f, 0.8f);
-        _host.RunFrames(2);
-        Assert.Equal(0.7f, group.SensorDistance[0], 3);
-        Assert.Equal(0.4f, system.VehicleRayControllerFrontRight, 3);
+    // Each pass: the distance of the wall before ray 0 and before ray 1, or -1 for none; then the reading.
+    public static TheoryData<float[][], float[]> Passes => new()
+    {
+        { [[0.4f, -1f], [0.7f, -1f]], [0.4f, 0.7f] }, // the first ray backs away: the reading grows with it
+        { [[0.4f, 0.3f], [0.8f, 0.9f]], [0.3f, 0.8f] },
+        { [[-1f, 0.7f], [0.4f, 0.7f]], [0.7f, 0.4f] },
+        { [[-1f, -1f]], [1f] },
+        { [[0.3f, -1f], [-1f, -1f]], [0.3f, 1f] },
+        { [[0f, -1f]], [0f] }, // touching is the nearest a reading gets, not clear
+    };
 
-        // Only the second ray sees it now: the first ray's miss resets the pass, the second sets it.
-        wall.transform.position = new Vector3(2.3f, 0f, 0.8f);
-        _host.RunFrames(2);
-        Assert.Equal(new[] { false, true }, group.SensorActive);
-        Assert.Equal(0.7f, system.VehicleRayControllerFrontRight, 3);
-
-        EngineObject.Destroy(wall);
+    [Theory]
+    [MemberData(nameof(Passes))]
+    public void Each_pass_reads_the_nearest_hit_of_its_rays_and_1_when_none_hits(float[][] passes, float[] readings)
+    {
+        var (system, group, _) = Rig();
         _host.RunFrames(1);
-        Assert.Equal(0.7f, system.VehicleRayControllerFrontRight, 3);
-        _host.RunFrames(1);
-        Assert.Equal(1f, system.VehicleRayControllerFrontRight);
-        Assert.Equal(new[] { 1f, 1f }, group.SensorDistance);
+        var walls = new List<GameObject>();
+        for (int p = 0; p < passes.Length; p++)
+        {
+            foreach (var wall in walls)
+                EngineObject.Destroy(wall);
+            walls.Clear();
+            for (int ray = 0; ray < 2; ray++)
+            {
+                if (passes[p][ray] >= 0f)
+                    walls.Add(WallBefore(ray, passes[p][ray]));
+            }
+
+            _host.RunFrames(2);
+            Assert.Equal(readings[p], group.distanceCalculated, 3);
+            Assert.Equal(readings[p], system.VehicleRayControllerFrontRight, 3);
+            for (int ray = 0; ray < 2; ray++)
+            {
+                Assert.Equal(passes[p][ray] >= 0f, group.SensorActive[ray]);
+                Assert.Equal(passes[p][ray] >= 0f ? passes[p][ray] : 1f, group.SensorDistance[ray], 3);
+            }
+        }
+
         Assert.Equal(1f, system.VehicleRayControllerBackLeft);
     }
 

@@ -44,12 +44,16 @@ internal static class RimVariants
     public static void AddTo(Transform wheel, float radius, float width, bool leftSide)
     {
         for (int k = 0; k < Count; k++)
-        {
-            var d = s_designs[k];
-            var face = MeshKit.Cached($"rim/{k}/{radius:0.###}/{width:0.###}", () => FaceMesh(d, radius, width));
-            var material = d.Chrome ? Parts.Chrome(d.Name, d.Color) : Parts.Paint(d.Name, d.Color, 0.6f, 0.2f);
-            var rim = Parts.Solid(d.Name, wheel, face, material, default, leftSide ? MeshKit.Euler(0f, 180f, 0f) : null);
-        }
+            AddOne(wheel, k, radius, width, leftSide);
+    }
+
+    /// <summary>Adds rim <paramref name="k"/> alone under <paramref name="wheel"/>.</summary>
+    public static void AddOne(Transform wheel, int k, float radius, float width, bool leftSide)
+    {
+        var d = s_designs[k];
+        var face = MeshKit.Cached($"rim/{k}/{radius:0.###}/{width:0.###}", () => FaceMesh(d, radius, width));
+        var material = d.Chrome ? Parts.Chrome(d.Name, d.Color) : Parts.Paint(d.Name, d.Color, 0.6f, 0.2f);
+        Parts.Solid(d.Name, wheel, face, material, default, leftSide ? MeshKit.Euler(0f, 180f, 0f) : null);
     }
 
     private static float RimRadius(float radius) => radius * 0.66f;

@@ -14,6 +14,7 @@ internal enum BodyMaterial
     Cargo,
     Headlight,
     Taillight,
+    Beacon,
 }
 
 /// <summary>
@@ -122,6 +123,36 @@ internal sealed class VehicleBodyShape
                 break;
             case VehicleBodyStyle.Tractor:
                 s.Tractor(p, def.HitchOffset);
+                break;
+            case VehicleBodyStyle.CityCar:
+                s.CityCar(p);
+                break;
+            case VehicleBodyStyle.Estate:
+                s.Estate(p);
+                break;
+            case VehicleBodyStyle.Crossover:
+                s.Crossover(p);
+                break;
+            case VehicleBodyStyle.PeopleCarrier:
+                s.PeopleCarrier(p);
+                break;
+            case VehicleBodyStyle.Offroader:
+                s.Offroader(p);
+                break;
+            case VehicleBodyStyle.Police:
+                s.Police(p);
+                break;
+            case VehicleBodyStyle.MuscleCar:
+                s.MuscleCar(p);
+                break;
+            case VehicleBodyStyle.Executive:
+                s.Executive(p);
+                break;
+            case VehicleBodyStyle.Roadster:
+                s.Roadster(p);
+                break;
+            case VehicleBodyStyle.Supercar:
+                s.Supercar(p);
                 break;
         }
 
@@ -287,6 +318,310 @@ internal sealed class VehicleBodyShape
             Tumblehome = 0.16f,
             SpoilerOnRoof = true,
         });
+    }
+
+    /// <summary>A tall two-door box on short overhangs: the windscreen starts over the front wheels and the tail drops straight down.</summary>
+    private void CityCar(VehiclePhysics p)
+    {
+        float l2 = p.Length / 2f;
+        Car(p, new CarLines
+        {
+            Clearance = 0.18f,
+            Belt = 0.86f,
+            Top =
+            [
+                new(l2, 0.3f), new(l2 + 0.01f, 0.5f, 0.05f), new(l2 - 0.1f, 0.66f, 0.1f), new(1.22f, 0.82f, 0.16f), new(1.12f, 0.86f),
+                new(-l2 + 0.06f, 0.9f, 0.04f), new(-l2, 0.8f, 0.05f), new(-l2 + 0.02f, 0.3f),
+            ],
+            Cabin = [new(1.12f, 0.86f), new(0.38f, 1.55f, 0.26f), new(-1.32f, 1.53f, 0.14f), new(-l2 + 0.03f, 0.88f)],
+            Pillars = [-0.42f],
+            WindowBack = -1.22f,
+            Doors = [1.08f, -0.44f],
+            HeadlightY = 0.58f,
+            TaillightY = 0.86f,
+            TaillightSize = new(0.16f, 0.24f, 0.06f),
+            RearPlateY = 0.58f,
+            Tumblehome = 0.14f,
+            SpoilerOnRoof = true,
+        });
+    }
+
+    /// <summary>A saloon front with the roof carried to a nearly upright tailgate, and three side windows.</summary>
+    private void Estate(VehiclePhysics p)
+    {
+        float l2 = p.Length / 2f;
+        Car(p, new CarLines
+        {
+            Clearance = 0.19f,
+            Belt = 0.9f,
+            Top =
+            [
+                new(l2, 0.32f), new(l2 + 0.01f, 0.55f, 0.05f), new(l2 - 0.16f, 0.7f, 0.14f), new(1.06f, 0.88f, 0.22f), new(0.98f, 0.9f),
+                new(-l2 + 0.08f, 0.95f, 0.05f), new(-l2, 0.86f, 0.06f), new(-l2 + 0.02f, 0.32f),
+            ],
+            Cabin = [new(0.98f, 0.9f), new(0.2f, 1.47f, 0.3f), new(-1.98f, 1.45f, 0.16f), new(-l2 + 0.06f, 0.92f)],
+            Pillars = [-0.1f, -1.22f],
+            Doors = [0.94f, -0.08f, -1.12f],
+            HeadlightY = 0.63f,
+            TaillightY = 0.9f,
+            TaillightSize = new(0.2f, 0.22f, 0.06f),
+            RearPlateY = 0.62f,
+            SpoilerOnRoof = true,
+        });
+    }
+
+    /// <summary>A raised hatchback: SUV ride height and cladding under a roof that slopes down to the tail.</summary>
+    private void Crossover(VehiclePhysics p)
+    {
+        float l2 = p.Length / 2f;
+        Car(p, new CarLines
+        {
+            Clearance = 0.26f,
+            Belt = 1.0f,
+            Top =
+            [
+                new(l2, 0.38f), new(l2 + 0.01f, 0.66f, 0.06f), new(l2 - 0.13f, 0.84f, 0.12f), new(1.12f, 0.98f, 0.2f), new(1.05f, 1.0f),
+                new(-l2 + 0.08f, 1.03f, 0.05f), new(-l2, 0.94f, 0.05f), new(-l2 + 0.02f, 0.38f),
+            ],
+            Cabin = [new(1.05f, 1.0f), new(0.3f, 1.62f, 0.28f), new(-1.5f, 1.58f, 0.22f), new(-l2 + 0.1f, 1.02f)],
+            Pillars = [0.0f, -1.1f],
+            WindowBack = -1.45f,
+            Doors = [1.0f, 0.0f, -1.05f],
+            HeadlightY = 0.8f,
+            TaillightY = 0.96f,
+            TaillightSize = new(0.34f, 0.1f, 0.06f),
+            RearPlateY = 0.72f,
+            Flare = 0.075f,
+            BumperHeight = 0.25f,
+            Tumblehome = 0.18f,
+            SpoilerOnRoof = true,
+        });
+    }
+
+    /// <summary>A one-box family car: a short nose, a long raked windscreen, a tall roof and an upright tail.</summary>
+    private void PeopleCarrier(VehiclePhysics p)
+    {
+        float l2 = p.Length / 2f;
+        Car(p, new CarLines
+        {
+            Clearance = 0.22f,
+            Belt = 0.98f,
+            Top =
+            [
+                new(l2, 0.36f), new(l2 + 0.01f, 0.62f, 0.05f), new(l2 - 0.15f, 0.8f, 0.14f), new(1.76f, 0.95f, 0.2f), new(1.66f, 0.98f),
+                new(-l2 + 0.05f, 1.0f, 0.04f), new(-l2, 0.92f, 0.05f), new(-l2 + 0.02f, 0.36f),
+            ],
+            Cabin = [new(1.66f, 0.98f), new(0.72f, 1.75f, 0.36f), new(-2.1f, 1.73f, 0.15f), new(-l2 + 0.04f, 1.0f)],
+            Pillars = [0.56f, -0.76f, -1.72f],
+            Doors = [1.6f, 0.5f, -0.9f],
+            HeadlightY = 0.74f,
+            TaillightY = 1.12f,
+            TaillightSize = new(0.12f, 0.34f, 0.06f),
+            RearPlateY = 0.66f,
+            Tumblehome = 0.12f,
+            SpoilerOnRoof = true,
+        });
+    }
+
+    /// <summary>
+    /// A square 4×4: flat bonnet, upright glass, flared arches, a side step under the doors and the spare
+    /// wheel on the tailgate.
+    /// </summary>
+    private void Offroader(VehiclePhysics p)
+    {
+        float l2 = p.Length / 2f;
+        float w2 = p.Width / 2f;
+        const float clearance = 0.36f, belt = 1.18f;
+        Car(p, new CarLines
+        {
+            Clearance = clearance,
+            Belt = belt,
+            Top =
+            [
+                new(l2, 0.48f), new(l2 + 0.01f, 0.86f, 0.04f), new(l2 - 0.05f, 1.02f, 0.05f), new(1.2f, 1.14f, 0.06f), new(1.12f, belt),
+                new(-l2 + 0.03f, belt, 0.03f), new(-l2, 1.12f, 0.03f), new(-l2 + 0.01f, 0.48f),
+            ],
+            Cabin = [new(1.12f, belt), new(0.74f, 1.95f, 0.12f), new(-l2 + 0.07f, 1.95f, 0.08f), new(-l2 + 0.03f, belt)],
+            CabinInset = 0.04f,
+            Tumblehome = 0.06f,
+            Pillars = [0.05f, -1.05f],
+            Doors = [1.08f, 0.05f, -1.05f],
+            HeadlightY = 0.92f,
+            TaillightY = 1.05f,
+            TaillightSize = new(0.12f, 0.26f, 0.06f),
+            RearPlateY = 0.8f,
+            Flare = 0.09f,
+            BumperHeight = 0.3f,
+        });
+
+        float frontArch = p.Wheelbase / 2f - (p.WheelRadius + 0.15f);
+        Blocks.Add(new(BodyMaterial.Trim, new Vector3(w2 + 0.03f, clearance - 0.02f, 0f), new Vector3(0.1f, 0.04f, 2f * frontArch - 0.1f), Mirrored: true));
+        float spareY = (RearPlateY + 0.12f + belt + 0.5f) / 2f;
+        Drums.Add(new(BodyMaterial.Trim, new Vector3(0f, spareY, -l2 - 0.12f), p.WheelRadius * 0.9f, 0.22f, MeshAxis.Z));
+        Drums.Add(new(BodyMaterial.Chrome, new Vector3(0f, spareY, -l2 - 0.235f), p.WheelRadius * 0.4f, 0.02f, MeshAxis.Z));
+        SpoilerMount = null;
+    }
+
+    /// <summary>
+    /// A patrol saloon: long-wheelbase saloon lines in two-tone livery (white doors over the paint), a
+    /// light bar on the roof and a push bar in front of the grille.
+    /// </summary>
+    private void Police(VehiclePhysics p)
+    {
+        float l2 = p.Length / 2f;
+        float w2 = p.Width / 2f;
+        const float clearance = 0.19f, belt = 0.92f;
+        Car(p, new CarLines
+        {
+            Clearance = clearance,
+            Belt = belt,
+            Top =
+            [
+                new(l2, 0.32f), new(l2 + 0.01f, 0.56f, 0.05f), new(l2 - 0.16f, 0.72f, 0.12f), new(1.08f, 0.9f, 0.22f), new(1.0f, belt),
+                new(-1.45f, 0.98f), new(-l2 + 0.1f, 1.01f, 0.07f), new(-l2, 0.86f, 0.06f), new(-l2 + 0.02f, 0.32f),
+            ],
+            Cabin = [new(1.0f, belt), new(0.22f, 1.47f, 0.3f), new(-0.9f, 1.45f, 0.28f), new(-1.5f, 0.98f)],
+            Pillars = [-0.1f],
+            Doors = [0.95f, -0.02f, -0.95f],
+            HeadlightY = 0.64f,
+            TaillightY = 0.88f,
+            TaillightSize = new(0.34f, 0.12f, 0.06f),
+            RearPlateY = 0.66f,
+        });
+
+        // Livery: white panels over the doors, down to the sills.
+        float top = belt - 0.07f, bottom = clearance + 0.14f;
+        Blocks.Add(new(BodyMaterial.Cargo, new Vector3(w2 + 0.003f, (top + bottom) / 2f, 0f), new Vector3(0.006f, top - bottom, 1.9f), Mirrored: true));
+
+        // The light bar: a dark base with a blue and a red lens.
+        var roof = RoofMount!.Value;
+        Blocks.Add(new(BodyMaterial.Trim, roof + new Vector3(0f, 0.035f, 0.1f), new Vector3(1.2f, 0.07f, 0.3f), Round: 0.03f));
+        Blocks.Add(new(BodyMaterial.Beacon, roof + new Vector3(-0.3f, 0.1f, 0.1f), new Vector3(0.56f, 0.08f, 0.24f), Round: 0.03f));
+        Blocks.Add(new(BodyMaterial.Taillight, roof + new Vector3(0.3f, 0.1f, 0.1f), new Vector3(0.56f, 0.08f, 0.24f), Round: 0.03f));
+
+        // Push bar: two uprights clear of the plate, joined above it.
+        float barZ = BumperFront + 0.05f;
+        Blocks.Add(new(BodyMaterial.Trim, new Vector3(0.4f, FrontPlateY + 0.12f, barZ), new Vector3(0.05f, 0.42f, 0.05f), Mirrored: true));
+        Blocks.Add(new(BodyMaterial.Trim, new Vector3(0f, FrontPlateY + 0.28f, barZ), new Vector3(0.85f, 0.05f, 0.05f)));
+        SpoilerMount = null;
+    }
+
+    /// <summary>A long flat bonnet with a scoop, a short fastback cabin, a square tail with a full-width lamp and twin pipes.</summary>
+    private void MuscleCar(VehiclePhysics p)
+    {
+        float l2 = p.Length / 2f;
+        Car(p, new CarLines
+        {
+            Clearance = 0.16f,
+            Belt = 0.86f,
+            Top =
+            [
+                new(l2, 0.3f), new(l2 + 0.01f, 0.54f, 0.03f), new(l2 - 0.08f, 0.78f, 0.05f), new(0.72f, 0.84f, 0.12f), new(0.6f, 0.86f),
+                new(-1.5f, 0.92f), new(-l2 + 0.05f, 0.97f, 0.03f), new(-l2, 0.86f, 0.04f), new(-l2 + 0.02f, 0.3f),
+            ],
+            Cabin = [new(0.6f, 0.86f), new(-0.2f, 1.32f, 0.22f), new(-0.95f, 1.3f, 0.34f), new(-1.76f, 0.92f)],
+            WindowBack = -1.25f,
+            Doors = [0.56f, -0.7f],
+            HeadlightY = 0.62f,
+            TaillightY = 0.82f,
+            TaillightSize = new(0.62f, 0.09f, 0.06f),
+            RearPlateY = 0.58f,
+            Flare = 0.06f,
+            Tumblehome = 0.22f,
+            Chrome = true,
+        });
+
+        // The bonnet rises 0.06 m towards the windscreen: the scoop follows it.
+        float slope = MathF.Atan2(0.06f, l2 - 0.08f - 0.72f);
+        float scoopZ = 1.35f;
+        float bonnetY = 0.78f + (l2 - 0.08f - scoopZ) * MathF.Tan(slope);
+        Blocks.Add(new(BodyMaterial.Paint, new Vector3(0f, bonnetY + 0.02f, scoopZ), new Vector3(0.52f, 0.08f, 0.7f), Round: 0.03f, Pitch: slope));
+        Blocks.Add(new(BodyMaterial.Trim, new Vector3(0f, bonnetY + 0.04f, scoopZ + 0.36f), new Vector3(0.44f, 0.04f, 0.02f), Pitch: slope));
+        Drums.Add(new(BodyMaterial.Chrome, new Vector3(-p.Width * 0.3f, 0.14f, BumperBack + 0.02f), 0.035f, 0.16f, MeshAxis.Z));
+    }
+
+    /// <summary>A long chrome-trimmed saloon with six side windows and a formal, upright rear screen.</summary>
+    private void Executive(VehiclePhysics p)
+    {
+        float l2 = p.Length / 2f;
+        Car(p, new CarLines
+        {
+            Clearance = 0.2f,
+            Belt = 0.95f,
+            Top =
+            [
+                new(l2, 0.34f), new(l2 + 0.01f, 0.6f, 0.04f), new(l2 - 0.12f, 0.76f, 0.08f), new(1.16f, 0.92f, 0.2f), new(1.08f, 0.95f),
+                new(-1.6f, 1.0f), new(-l2 + 0.1f, 1.03f, 0.06f), new(-l2, 0.88f, 0.06f), new(-l2 + 0.02f, 0.34f),
+            ],
+            Cabin = [new(1.08f, 0.95f), new(0.3f, 1.5f, 0.3f), new(-1.08f, 1.49f, 0.26f), new(-1.62f, 1.0f)],
+            Pillars = [0.0f, -0.92f],
+            Doors = [1.04f, 0.0f, -1.08f],
+            HeadlightY = 0.68f,
+            TaillightY = 0.92f,
+            TaillightSize = new(0.42f, 0.12f, 0.06f),
+            RearPlateY = 0.7f,
+            Tumblehome = 0.18f,
+            Chrome = true,
+        });
+
+        // A chrome strip under the side glass and a mascot on the bonnet's nose.
+        Blocks.Add(new(BodyMaterial.Chrome, new Vector3(p.Width / 2f - 0.04f, 0.95f + 0.02f, -0.27f), new Vector3(0.02f, 0.015f, 2.7f), Mirrored: true));
+        Blocks.Add(new(BodyMaterial.Chrome, new Vector3(0f, 0.8f, l2 - 0.16f), new Vector3(0.03f, 0.07f, 0.06f)));
+    }
+
+    /// <summary>A low two-seater: a long bonnet, the small hardtop set well back and a short tail.</summary>
+    private void Roadster(VehiclePhysics p)
+    {
+        float l2 = p.Length / 2f;
+        Car(p, new CarLines
+        {
+            Clearance = 0.15f,
+            Belt = 0.82f,
+            Top =
+            [
+                new(l2, 0.28f), new(l2 + 0.01f, 0.5f, 0.04f), new(l2 - 0.22f, 0.7f, 0.16f), new(0.56f, 0.8f, 0.25f), new(0.45f, 0.82f),
+                new(-1.3f, 0.86f), new(-l2 + 0.06f, 0.9f, 0.04f), new(-l2, 0.8f, 0.05f), new(-l2 + 0.02f, 0.28f),
+            ],
+            Cabin = [new(0.45f, 0.82f), new(-0.25f, 1.25f, 0.2f), new(-0.72f, 1.24f, 0.2f), new(-1.25f, 0.86f)],
+            WindowBack = -0.86f,
+            Doors = [0.42f, -0.78f],
+            HeadlightY = 0.46f,
+            TaillightY = 0.76f,
+            TaillightSize = new(0.3f, 0.1f, 0.06f),
+            RearPlateY = 0.55f,
+            Flare = 0.04f,
+            Tumblehome = 0.3f,
+        });
+    }
+
+    /// <summary>A wedge with the cabin pulled forward, the engine under a long rear deck, side intakes and a diffuser.</summary>
+    private void Supercar(VehiclePhysics p)
+    {
+        float l2 = p.Length / 2f;
+        float w2 = p.Width / 2f;
+        Car(p, new CarLines
+        {
+            Clearance = 0.12f,
+            Belt = 0.84f,
+            Top =
+            [
+                new(l2, 0.26f), new(l2 + 0.01f, 0.48f, 0.03f), new(l2 - 0.3f, 0.7f, 0.2f), new(1.1f, 0.82f, 0.2f), new(0.85f, 0.84f),
+                new(-l2 + 0.05f, 0.92f, 0.03f), new(-l2, 0.82f, 0.04f), new(-l2 + 0.02f, 0.26f),
+            ],
+            Cabin = [new(0.85f, 0.84f), new(0.0f, 1.15f, 0.25f), new(-0.6f, 1.14f, 0.35f), new(-1.8f, 0.92f)],
+            WindowBack = -0.75f,
+            Doors = [0.82f, -0.55f],
+            HeadlightY = 0.42f,
+            TaillightY = 0.76f,
+            TaillightSize = new(0.5f, 0.06f, 0.06f),
+            RearPlateY = 0.5f,
+            Flare = 0.04f,
+            BumperHeight = 0.18f,
+            Tumblehome = 0.32f,
+        });
+
+        Blocks.Add(new(BodyMaterial.Trim, new Vector3(w2 + 0.003f, 0.55f, -0.8f), new Vector3(0.008f, 0.2f, 0.46f), Mirrored: true));
+        Blocks.Add(new(BodyMaterial.Trim, new Vector3(0f, 0.12f, -l2 + 0.2f), new Vector3(p.Width - 0.4f, 0.05f, 0.4f)));
     }
 
     /// <summary>

@@ -94,8 +94,39 @@ public static class VehicleBuilder
         return root;
     }
 
-    /// <summary>The load box of a truck keeps its own colour; paint is for the cab.</summary>
-    private static Color CargoColor(VehicleDefinition def) => def.Style == VehicleBodyStyle.BoxTruck ? new Color(0.9f, 0.9f, 0.91f) : def.Color;
+    /// <summary>
+    /// The vehicle as a picture shows it, under <paramref name="parent"/>: its body in its own paint and its
+    /// wheels with the default rim, and nothing that drives, collides or reads and writes a record.
+    /// </summary>
+    public static GameObject BuildDisplayModel(VehicleDefinition def, Transform parent)
+    {
+        var p = def.Physics;
+        var shape = VehicleBodyShape.For(def);
+        var root = GameObject.Create(def.Name, parent);
+        BuildBody(root.transform, def.Name, shape, Parts.Paint("BodyPaint", def.Color), CargoColor(def));
+        var tyre = MeshKit.Cached($"tyre+well/{p.WheelRadius:0.###}/{def.WheelWidth:0.###}", () => RimVariants.TyreMesh(p.WheelRadius, def.WheelWidth));
+        var rubber = Parts.Matte("Tyre", new Color(0.06f, 0.06f, 0.065f), 0.2f);
+        int rim = Math.Clamp(def.DefaultRimIndex, 0, RimVariants.Count - 1);
+        for (int i = 0; i < VehicleDynamics.WheelCount; i++)
+        {
+            bool front = i is VehicleDynamics.FrontLeft or VehicleDynamics.FrontRight;
+            bool left = i is VehicleDynamics.FrontLeft or VehicleDynamics.RearLeft;
+            var at = new Vector3((left ? -1f : 1f) * (p.Track / 2f), p.WheelRadius, (front ? 1f : -1f) * (p.Wheelbase / 2f));
+            var wheel = GameObject.Create(VehicleController.WheelModelNames[i], root.transform, at);
+            Parts.AddRenderer(wheel, tyre, rubber);
+            RimVariants.AddOne(wheel.transform, rim, p.WheelRadius, def.WheelWidth, left);
+        }
+
+        return root;
+    }
+
+    /// <summary>The load box of a truck and the police livery keep their own colour; paint is for the rest.</summary>
+    private static Color CargoColor(VehicleDefinition def) => def.Style switch
+    {
+        VehicleBodyStyle.BoxTruck => new Color(0.9f, 0.9f, 0.91f),
+        VehicleBodyStyle.Police => new Color(0.95f, 0.95f, 0.96f),
+        _ => def.Color,
+    };
 
     internal static void BuildBody(Transform root, string key, VehicleBodyShape shape, Material paint, Color cargo)
     {
@@ -114,6 +145,7 @@ public static class VehicleBuilder
                 BodyMaterial.Chassis => Parts.Matte("Chassis", new Color(0.16f, 0.16f, 0.17f)),
                 BodyMaterial.Cargo => Parts.Paint("Cargo", cargo, 0.45f, 0.1f),
                 BodyMaterial.Headlight => Parts.Glow("HeadlightLens", new Color(0.95f, 0.95f, 0.9f), 0.35f),
+                BodyMaterial.Beacon => Parts.Glow("BeaconLens", new Color(0.1f, 0.3f, 0.95f), 0.9f),
                 _ => Parts.Glow("TaillightLens", new Color(0.8f, 0.05f, 0.05f), 0.6f),
             };
             Parts.Solid(kind.ToString(), bodyObject.transform, mesh, material);

@@ -22,6 +22,30 @@ public enum VehicleBodyStyle
     Van,
     BoxTruck,
     Tractor,
+    CityCar,
+    Estate,
+    Crossover,
+    PeopleCarrier,
+    Offroader,
+    Police,
+    MuscleCar,
+    Executive,
+    Roadster,
+    Supercar,
+}
+
+/// <summary>
+/// How a vehicle drives, as the shop groups it: small city cars turn tightest, sports cars are the
+/// quickest, off-roaders and utility vehicles are heavy and slow to stop, trucks are the bonus levels' own.
+/// </summary>
+public enum VehicleClass
+{
+    City,
+    Saloon,
+    Sports,
+    OffRoad,
+    Utility,
+    Truck,
 }
 
 /// <summary>
@@ -48,6 +72,9 @@ public sealed class VehicleDefinition
     /// <summary>One of <see cref="VehicleBodyStyle"/>, by name.</summary>
     public string Body = "";
 
+    /// <summary>One of <see cref="VehicleClass"/>, by name.</summary>
+    public string Class = "";
+
     public Color Color = Color.White;
 
     /// <summary>Roof height over the ground in metres.</summary>
@@ -69,6 +96,8 @@ public sealed class VehicleDefinition
     public VehiclePhysics Physics = new();
 
     public VehicleBodyStyle Style => Enum.Parse<VehicleBodyStyle>(Body, ignoreCase: false);
+
+    public VehicleClass HandlingClass => Enum.Parse<VehicleClass>(Class, ignoreCase: false);
 
     public string TemplatePath => VehicleCatalogue.PathPrefix + Name;
 }

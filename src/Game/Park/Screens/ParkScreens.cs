@@ -44,12 +44,15 @@ public static class ParkScreens
     public static ParkHud BuildHud()
     {
         var canvas = Ui.Canvas("ParkCanvas", CanvasSortingOrder);
-        var hud = UIParkMain.Build(canvas, out var gearSlot,
+        // The HUD and the screens sit in the safe area; the popups' dimming covers the whole window.
+        var safe = Ui.SafeArea(canvas);
+        canvas.gameObject.AddComponent<UICanvasHelper>();
+        var hud = UIParkMain.Build(safe, out var gearSlot,
             openPause: () => Open(ParkManager.UIPrefabNames.Pause),
             openDriveControl: () => Open(ParkManager.UIPrefabNames.DriveControl));
         // Under the fuel figure, clear of the gear lever and of the park prompt that opens beside it.
         var speed = UISpeedParent.Build(hud.transform.Find("SafeArea")!, Anchor.TopRight, new Vector2(-32f, 232f));
-        var screens = Ui.Container(canvas, "UIPrefabCreateTransform");
+        var screens = Ui.Container(safe, "UIPrefabCreateTransform");
         var popups = Ui.Container(canvas, "UIPopupPrefabCreateTransform");
         return new ParkHud(canvas, hud.gameObject, hud, speed, screens.transform, popups.transform, gearSlot);
     }

@@ -7,10 +7,10 @@ namespace LotPilot.Game;
 /// is the nearest hit distance of the group, 1 meaning nothing is near.
 /// </summary>
 /// <remarks>
-/// The reading is not reset at the start of a pass: it returns to 1 only through a ray that misses
-/// before any ray of the pass has hit. So while the first ray keeps hitting, the reading holds the
-/// nearest distance seen and does not grow as the obstacle moves away; the warning stays at its
-/// loudest until the corner is clear.
+/// Every pass starts from 1 and takes the nearest hit of its rays, so the reading grows again as the
+/// car backs away; a reading that held its nearest value would keep the bar full and the warning
+/// sounding while the obstacle recedes. A ray that touches its obstacle (distance 0) is a hit: what
+/// counts is that its cast found a collider.
 /// </remarks>
 public sealed class VehicleRayController : Component
 {
@@ -44,28 +44,29 @@ public sealed class VehicleRayController : Component
 
     protected override void Update() => CalculateDistance();
 
-    /// <summary>One pass over the rays in order, updating the reading.</summary>
+    /// <summary>One pass over the rays in order: the reading becomes the nearest hit, at most 1.</summary>
     public void CalculateDistance()
     {
         countSensorForCalculate = 0;
+        float nearest = 1f;
         for (int i = 0; i < vehicleRaySensors.Length; i++)
         {
-            float distance = vehicleRaySensors[i].obstructionRayHit.distance;
-            if (distance > 0f)
+            var hit = vehicleRaySensors[i].obstructionRayHit;
+            if (hit.collider is not null)
             {
                 countSensorForCalculate++;
                 SensorActive[i] = true;
-                SensorDistance[i] = distance;
-                if (distanceCalculated > distance)
-                    distanceCalculated = distance;
+                SensorDistance[i] = hit.distance;
+                if (hit.distance < nearest)
+                    nearest = hit.distance;
             }
             else
             {
                 SensorActive[i] = false;
                 SensorDistance[i] = 1f;
-                if (countSensorForCalculate == 0)
-                    distanceCalculated = 1f;
             }
         }
+
+        distanceCalculated = nearest;
     }
 }

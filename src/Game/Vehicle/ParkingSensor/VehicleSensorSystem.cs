@@ -10,7 +10,7 @@ namespace LotPilot.Game;
 /// The groups are collected once, on the first frame: the tuning system has already switched on the
 /// pairs the record has, so groups fitted later are not read until the vehicle is placed again.
 /// </remarks>
-public sealed class VehicleSensorSystem : Component
+public sealed class VehicleSensorSystem : Component, IParkingSensorReadings
 {
     public const string FrontRightName = "VehicleRayControllerFrontRight";
     public const string FrontLeftName = "VehicleRayControllerFrontLeft";
@@ -23,6 +23,11 @@ public sealed class VehicleSensorSystem : Component
     public float VehicleRayControllerFrontLeft = 1f;
     public float VehicleRayControllerBackRight = 1f;
     public float VehicleRayControllerBackLeft = 1f;
+
+    float IParkingSensorReadings.FrontRight => VehicleRayControllerFrontRight;
+    float IParkingSensorReadings.FrontLeft => VehicleRayControllerFrontLeft;
+    float IParkingSensorReadings.BackRight => VehicleRayControllerBackRight;
+    float IParkingSensorReadings.BackLeft => VehicleRayControllerBackLeft;
 
     protected override void Start()
     {
