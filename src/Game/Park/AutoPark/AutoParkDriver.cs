@@ -22,32 +22,14 @@ public sealed class AutoParkDriver : Component
     /// <summary>Nearer than this to a traffic route, metres, the car's body reaches into the traffic's lane.</summary>
     public const float LaneReach = 3.5f;
 
-    /// <summary>How far the point is from the loop a traffic car drives (its waypoints in order), metres.</summary>
-    public static float DistanceToRoute(TrafficDriver car, Vector3 point)
-    {
-        var points = car.waypoints;
-        if (points.Count == 0)
-            return float.PositiveInfinity;
-        float best = float.PositiveInfinity;
-        var p = new Vector2(point.X, point.Z);
-        for (int i = 0; i < points.Count; i++)
-        {
-            var a = points[i].position;
-            var b = points[(i + 1) % points.Count].position;
-            var a2 = new Vector2(a.X, a.Z);
-            var ab = new Vector2(b.X, b.Z) - a2;
-            float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(p - a2, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
-            best = MathF.Min(best, Vector2.Distance(p, a2 + ab * t));
-        }
-
-        return best;
-    }
-
     /// <summary>The braking the yield counts on, m/s².</summary>
     public const float YieldDeceleration = 2f;
 
     /// <summary>How far a traffic car may roll from where it was planned around before the plan is made again.</summary>
     public const float TrafficMoved = 0.8f;
+
+    /// <summary>Metres before the drift pad's middle where the run-up starts.</summary>
+    public const float DriftRunUp = 20f;
 
     private ParkTriggerController? _bay;
     private VehicleController? _vehicle;
@@ -56,6 +38,7 @@ public sealed class AutoParkDriver : Component
     private readonly List<Pose> _goals = new();
     private bool _yielding;
     private bool _coupled;
+    private DriftRun? _drift;
 
     /// <summary>Room kept between the vehicle and everything solid.</summary>
     public float clearance = 0.15f;
@@ -117,11 +100,6 @@ public sealed class AutoParkDriver : Component
         WatchTraffic(vehicle);
         RunDrift(manager, vehicle);
     }
-
-    /// <summary>Metres before the drift pad's middle where the run-up starts.</summary>
-    public const float DriftRunUp = 20f;
-
-    private DriftRun? _drift;
 
     private static bool IsDriftLevel(ParkManager manager) => manager.currentLevelData.gameBehaviorType == AppValueController.GameBehaviorType.DriftMode;
 
@@ -392,5 +370,26 @@ public sealed class AutoParkDriver : Component
             _yielding = false;
             _pilot.Replan();
         }
+    }
+
+    /// <summary>How far the point is from the loop a traffic car drives (its waypoints in order), metres.</summary>
+    public static float DistanceToRoute(TrafficDriver car, Vector3 point)
+    {
+        var points = car.waypoints;
+        if (points.Count == 0)
+            return float.PositiveInfinity;
+        float best = float.PositiveInfinity;
+        var p = new Vector2(point.X, point.Z);
+        for (int i = 0; i < points.Count; i++)
+        {
+            var a = points[i].position;
+            var b = points[(i + 1) % points.Count].position;
+            var a2 = new Vector2(a.X, a.Z);
+            var ab = new Vector2(b.X, b.Z) - a2;
+            float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(p - a2, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+            best = MathF.Min(best, Vector2.Distance(p, a2 + ab * t));
+        }
+
+        return best;
     }
 }
