@@ -45,6 +45,14 @@ public sealed class AutoParkPilot : IVehicleAutopilot
     /// <summary>True when a plan found no way: the pilot stands on the brake.</summary>
     public bool Failed { get; private set; }
 
+    /// <summary>
+    /// When set, plans are asked for with this instead and awaited on the brake, frame by frame, so a
+    /// search never holds a frame up. A plan asked for before a <see cref="Replan"/> is thrown away.
+    /// </summary>
+    public Func<Pose, Task<PlannedPath?>>? PlanAsync { get; set; }
+
+    private Task<PlannedPath?>? _pending;
+
     /// <summary>While set, the pilot stands on the brake and keeps its path (waiting for traffic to pass).</summary>
     public bool Hold { get; set; }
 
@@ -52,6 +60,7 @@ public sealed class AutoParkPilot : IVehicleAutopilot
     public void Replan()
     {
         _follower = null;
+        _pending = null;
         Failed = false;
     }
 
@@ -83,9 +92,27 @@ public sealed class AutoParkPilot : IVehicleAutopilot
                 return;
             }
 
+            PlannedPath? path;
+            if (PlanAsync is { } planAsync)
+            {
+                // The search runs elsewhere; the vehicle stands on the brake until its answer is in.
+                _pending ??= planAsync(pose);
+                if (!_pending.IsCompleted)
+                {
+                    Brake(vehicle);
+                    return;
+                }
+
+                path = _pending.IsCompletedSuccessfully ? _pending.Result : null;
+                _pending = null;
+            }
+            else
+            {
+                path = _plan(pose);
+            }
+
             if (_follower is not null)
                 Replans++;
-            var path = _plan(pose);
             if (path is null)
             {
                 Failed = true;

@@ -42,6 +42,23 @@ public sealed class AutoParkDemoTests : IDisposable
         return (host, store);
     }
 
+    /// <summary>
+    /// Frames about a millisecond apart: the demonstration searches on a worker thread, and a headless
+    /// frame is so much quicker than a real one that a search would otherwise span minutes of game time.
+    /// </summary>
+    private static bool Paced(GameTestHost host, Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+                return true;
+            host.Frame();
+            Thread.Sleep(1);
+        }
+
+        return condition();
+    }
+
     private static Button? ShowMe() => EngineObject.FindObjectsOfType<Button>().FirstOrDefault(b => b.name == "ShowMeButton");
 
     /// <summary>A lost game as the countdown ends it.</summary>
@@ -74,19 +91,19 @@ public sealed class AutoParkDemoTests : IDisposable
             startsBefore = store.GetInt("AdsInterval");
 
             host.Click("ShowMeButton");
-            Assert.True(host.RunUntil(() => AutoParkDemo.IsRunning, maxFrames: 30));
+            Assert.True(Paced(host, () => AutoParkDemo.IsRunning, maxFrames: 30));
             var demo = AutoParkDemo.Running!;
             Assert.Equal("DEMO", demo.CaptionText!.text);
             // The player's own car, driven through the HUD's lever by the plan the hint line shows.
-            Assert.True(host.RunUntil(() => demo.Driver!.Path is not null, maxFrames: 120));
+            Assert.True(Paced(host, () => demo.HintLine!.mesh!.vertices.Length > 0, maxFrames: 600), "the plan is drawn on the ground");
+            Assert.NotNull(demo.Driver!.Path);
             Assert.Equal("Hatchback", M.CurrentVehicle!.name);
-            Assert.NotEmpty(demo.HintLine!.mesh!.vertices);
-            Assert.True(host.RunUntil(() => M.GearRActive, maxFrames: 60 * 30), "the reverse bay is entered with the lever at R");
-            Assert.True(host.RunUntil(() => demo.Finished, maxFrames: 60 * 60), "the demonstration parked the car");
+            Assert.True(Paced(host, () => M.GearRActive, maxFrames: 60 * 30), "the reverse bay is entered with the lever at R");
+            Assert.True(Paced(host, () => demo.Finished, maxFrames: 60 * 60), "the demonstration parked the car");
             Assert.DoesNotContain(M.UIPrefabCreateTransform!.Children, c => c.name == "GameEnd");
 
             // The level starts again for the player, with nothing driving the car.
-            Assert.True(host.RunUntil(() => !AutoParkDemo.IsRunning && ParkManager.Instance is { GameStartActive: true, GamePauseActive: false }, maxFrames: 300));
+            Assert.True(Paced(host, () => !AutoParkDemo.IsRunning && ParkManager.Instance is { GameStartActive: true, GamePauseActive: false }, maxFrames: 300));
             host.RunFrames(30);
             Assert.Null(VehicleBridge.Controller(M.CurrentVehicle)!.autopilot);
             Assert.Equal("Reverse parking", M.currentLevelData.LevelName);

@@ -30,6 +30,8 @@ public sealed class AutoParkDemoView : Component
     protected override void Awake()
     {
         Driver = gameObject.AddComponent<AutoParkDriver>();
+        // The demonstration runs at the game's frame rate: its searches go to a worker thread.
+        Driver.planInBackground = true;
         Driver.Planned += DrawHint;
 
         var canvas = Ui.Canvas("DemoCaption", sortingOrder: 50);

@@ -49,6 +49,9 @@ public sealed class AutoParkDriver : Component
     /// </summary>
     public TimeSpan planTimeLimit = TimeSpan.FromSeconds(3);
 
+    /// <summary>Searches on a worker thread while the game runs on (the demonstration); headless, each plan is made on the spot.</summary>
+    public bool planInBackground;
+
     /// <summary>The pilot that drives, once the vehicle has been taken.</summary>
     public AutoParkPilot? Pilot => _pilot;
 
@@ -69,6 +72,7 @@ public sealed class AutoParkDriver : Component
 
     protected override void Update()
     {
+        Report();
         var manager = ParkManager.Instance;
         if (manager == null || manager.GamePauseActive || !manager.GameStartActive)
         {
@@ -155,6 +159,8 @@ public sealed class AutoParkDriver : Component
         _vehicle = vehicle;
         var footprint = VehicleFootprint.Of(vehicle.spec);
         _pilot = new AutoParkPilot(footprint, PlanFrom) { Shift = (_, gear) => MoveLever(gear) };
+        if (planInBackground)
+            _pilot.PlanAsync = PlanInBackground;
         vehicle.autopilot = _pilot;
     }
 
@@ -181,8 +187,43 @@ public sealed class AutoParkDriver : Component
         manager.GearPActive = gear == VehicleGear.Park;
     }
 
-    /// <summary>Plans from a rear-axle pose into the current bay, trying the tight settings when the usual ones find nothing.</summary>
+    /// <summary>Everything a search needs, gathered from the scene on the main thread; the search itself touches no scene object.</summary>
+    private sealed record SearchJob(OccupancyGrid Grid, VehicleFootprint Vehicle, Pose[] Goals, TrailerFootprint? Trailer, float TrailerYaw,
+        PlannerOptions Options, PlannerOptions Tight, double PreparedMilliseconds);
+
+    /// <summary>What a search came to, with the time it took and whether a towing rig was planned as the car alone.</summary>
+    private sealed record SearchOutcome(PlanResult Result, double Milliseconds, bool TrailerLeftOut);
+
+    private SearchOutcome? _outcome;
+    private SearchOutcome? _reported;
+    private PlannedPath? _announced;
+
+    /// <summary>Plans from a rear-axle pose into the current bay, here and now (headless, where the picture does not matter).</summary>
     private PlannedPath? PlanFrom(Pose from)
+    {
+        var job = Prepare();
+        if (job is null)
+            return null;
+        _outcome = Search(job, from);
+        return _outcome.Result.Path;
+    }
+
+    /// <summary>Plans on a worker thread, so that the picture runs on while the search does; the pilot waits on the brake.</summary>
+    private Task<PlannedPath?> PlanInBackground(Pose from)
+    {
+        var job = Prepare();
+        if (job is null)
+            return Task.FromResult<PlannedPath?>(null);
+        return Task.Run(() =>
+        {
+            var outcome = Search(job, from);
+            _outcome = outcome;
+            return outcome.Result.Path;
+        });
+    }
+
+    /// <summary>The grid, the goals and the rig of the moment, or null (with the reason) when there is no bay.</summary>
+    private SearchJob? Prepare()
     {
         var manager = ParkManager.Instance;
         var bay = _bay;
@@ -192,18 +233,9 @@ public sealed class AutoParkDriver : Component
             return null;
         }
 
-        var footprint = _pilot.Vehicle;
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        var path = Plan(manager, bay, footprint, from);
-        WorstPlanMilliseconds = Math.Max(WorstPlanMilliseconds, clock.Elapsed.TotalMilliseconds);
-        if (path is not null)
-            Planned?.Invoke(path);
-        return path;
-    }
-
-    private PlannedPath? Plan(ParkManager manager, ParkTriggerController bay, VehicleFootprint footprint, Pose from)
-    {
-        var vehicle = _vehicle!;
+        var vehicle = _vehicle;
+        var footprint = _pilot.Vehicle;
         var grid = BuildGrid(manager, vehicle, bay);
         if (TrailerToHitch(manager, vehicle) is { } trailer)
         {
@@ -226,39 +258,68 @@ public sealed class AutoParkDriver : Component
         _traffic.Clear();
         foreach (var car in EngineObject.FindObjectsOfType<TrafficDriver>())
             _traffic.Add((car, car.transform.position));
-        var options = new PlannerOptions { ClearanceMargin = clearance, TimeLimit = planTimeLimit };
-        var tight = PlannerOptions.Tight with { TimeLimit = planTimeLimit };
-        PlanResult result;
+
+        TrailerFootprint? rig = null;
+        float trailerYaw = float.NaN;
         if (vehicle.attachedTrailer is { IsDestroyed: false } towed)
         {
-            var rig = TrailerFootprint.Of(towed.spec, HitchBehind(vehicle) - footprint.Wheelbase / 2f);
-            float trailerYaw = towed.transform.eulerAngles.Y * MathF.PI / 180f;
-            result = new ParkingPlanner(grid, footprint, options, rig).Plan(from, _goals, trailerYaw);
+            rig = TrailerFootprint.Of(towed.spec, HitchBehind(vehicle) - footprint.Wheelbase / 2f);
+            trailerYaw = towed.transform.eulerAngles.Y * MathF.PI / 180f;
+        }
+
+        var options = new PlannerOptions { ClearanceMargin = clearance, TimeLimit = planTimeLimit };
+        var tight = PlannerOptions.Tight with { TimeLimit = planTimeLimit, ClearanceMargin = MathF.Min(clearance, PlannerOptions.Tight.ClearanceMargin) };
+        return new SearchJob(grid, footprint, _goals.ToArray(), rig, trailerYaw, options, tight, clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>The usual search, then the tight one; a car that stopped close to something gets a last try with little room to spare.</summary>
+    private static SearchOutcome Search(SearchJob job, Pose from)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        PlanResult result;
+        bool trailerLeftOut = false;
+        if (job.Trailer is { } rig)
+        {
+            result = new ParkingPlanner(job.Grid, job.Vehicle, job.Options, rig).Plan(from, job.Goals, job.TrailerYaw);
             // A rig the search cannot fit forwards is planned as the car alone: the trailer follows close behind it.
             if (!result.Found)
             {
-                Debug.LogWarning($"The auto-park plans the car without its trailer: {result.Outcome}.");
-                result = new ParkingPlanner(grid, footprint, options).Plan(from, _goals);
+                trailerLeftOut = true;
+                result = new ParkingPlanner(job.Grid, job.Vehicle, job.Options).Plan(from, job.Goals);
             }
         }
         else
         {
-            result = new ParkingPlanner(grid, footprint, options).Plan(from, _goals);
-        }
-        if (!result.Found)
-            result = new ParkingPlanner(grid, footprint, tight with { ClearanceMargin = MathF.Min(clearance, tight.ClearanceMargin) }).Plan(from, _goals);
-        // A car that drifted close to something before it stopped plans its way out with less room to spare.
-        if (!result.Found && footprint.Collides(grid, from, PlannerOptions.Tight.ClearanceMargin) && !footprint.Collides(grid, from, 0.03f))
-            result = new ParkingPlanner(grid, footprint, tight with { ClearanceMargin = 0.03f }).Plan(from, _goals);
-        if (!result.Found)
-        {
-            Problem = result.Outcome;
-            Debug.LogWarning($"The auto-park found no way into the bay: {result.Outcome}.");
-            return null;
+            result = new ParkingPlanner(job.Grid, job.Vehicle, job.Options).Plan(from, job.Goals);
         }
 
-        Problem = "";
-        return result.Path;
+        if (!result.Found)
+            result = new ParkingPlanner(job.Grid, job.Vehicle, job.Tight).Plan(from, job.Goals);
+        // A car that drifted close to something before it stopped plans its way out with less room to spare.
+        if (!result.Found && job.Vehicle.Collides(job.Grid, from, job.Tight.ClearanceMargin) && !job.Vehicle.Collides(job.Grid, from, 0.03f))
+            result = new ParkingPlanner(job.Grid, job.Vehicle, job.Tight with { ClearanceMargin = 0.03f }).Plan(from, job.Goals);
+        return new SearchOutcome(result, job.PreparedMilliseconds + clock.Elapsed.TotalMilliseconds, trailerLeftOut);
+    }
+
+    /// <summary>On the main thread: the last search's outcome told (the log, the problem, the timing) and a new plan announced.</summary>
+    private void Report()
+    {
+        if (_outcome is { } outcome && !ReferenceEquals(outcome, _reported))
+        {
+            _reported = outcome;
+            WorstPlanMilliseconds = Math.Max(WorstPlanMilliseconds, outcome.Milliseconds);
+            if (outcome.TrailerLeftOut)
+                Debug.LogWarning("The auto-park plans the car without its trailer: the rig finds no way forwards.");
+            Problem = outcome.Result.Found ? "" : outcome.Result.Outcome;
+            if (!outcome.Result.Found)
+                Debug.LogWarning($"The auto-park found no way into the bay: {outcome.Result.Outcome}.");
+        }
+
+        if (_pilot?.Path is { } path && !ReferenceEquals(path, _announced))
+        {
+            _announced = path;
+            Planned?.Invoke(path);
+        }
     }
 
     /// <summary>The lot around the vehicle and the bay: everything solid but the vehicle, its trailer and the gate arms (which lift).</summary>

@@ -149,12 +149,19 @@ public static class LevelSolver
         // The game's clock stands still while a plan is made: only the search's own limit of nodes counts.
         driver.planTimeLimit = TimeSpan.FromMinutes(1);
         var contacts = new List<string>();
-        var paths = new List<Vehicles.Planning.PlannedPath>();
-        driver.Planned += paths.Add;
         ContactWatch? watch = null;
+        // The first plan of each bay is the one the table shows; later ones are corrections.
         ParkTriggerController? bay = null;
         float firstLength = 0f;
         int firstChanges = 0;
+        driver.Planned += path =>
+        {
+            if (ReferenceEquals(bay, manager.parkTriggerController))
+                return;
+            bay = manager.parkTriggerController;
+            firstLength += path.Length;
+            firstChanges += path.DirectionChanges;
+        };
         int maxFrames = (int)((level.TimeTotal + 15f) / GameTestHost.FrameTime);
         for (int frame = 0; frame < maxFrames && !manager.GamePauseActive; frame++)
         {
@@ -169,15 +176,6 @@ public static class LevelSolver
             var trailer = VehicleBridge.Controller(car)?.attachedTrailer;
             if (trailer is { IsDestroyed: false } && trailer.GetComponent<ContactWatch>() is null)
                 trailer.gameObject.AddComponent<ContactWatch>().Contacts = contacts;
-
-            // The first plan of each bay is the one the table shows; later ones are corrections.
-            if (!ReferenceEquals(bay, manager.parkTriggerController) && paths.Count > 0)
-            {
-                bay = manager.parkTriggerController;
-                var first = paths[^1];
-                firstLength += first.Length;
-                firstChanges += first.DirectionChanges;
-            }
         }
 
         bool finished = manager.GamePauseActive;
