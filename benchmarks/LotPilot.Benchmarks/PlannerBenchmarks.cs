@@ -36,7 +36,7 @@ public class PlannerBenchmarks
         _host.RunFrames(3);
         _park = ParkManager.Instance!;
         _vehicle = VehicleBridge.Controller(_park.CurrentVehicle)!;
-        _footprint = VehicleFootprint.Of(_vehicle.spec);
+        _footprint = VehicleFootprint.Of(_vehicle.parameters);
         _start = new AutoParkPilot(_footprint, _ => null).PoseOf(_vehicle);
         AutoParkDriver.BayGoals(_park.parkTriggerController!, _footprint, _goals);
         if (!PlanOneBay().Found)

@@ -24,16 +24,8 @@ internal static class DesktopApp
 
     public static int Run(LaunchOptions options)
     {
-        string dataDir;
-        try
-        {
-            dataDir = DataFolder.Resolve(options.DataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"lotpilot: the data folder cannot be used: {e.Message}");
+        if (ResolveDataFolder(options) is not { } dataDir)
             return 1;
-        }
 
         // One game per data folder: a second copy would overwrite the first one's progress with its own.
         using var folderLock = DataFolderLock.TryAcquire(dataDir, out bool heldByAnother, out string lockProblem);
@@ -44,9 +36,104 @@ internal static class DesktopApp
         }
 
         using var logFile = new LogFileWriter(Path.Combine(dataDir, LogFileName));
-        // The store opens on a worker thread while the window opens, and may log from there.
+        // The store opens on a worker thread while the window opens, and may log from there: the sink locks.
+        var sink = ConsoleAndFile(logFile);
+
+        // Until the runtime exists, the store's opening messages (moved aside, cannot be written) go here.
+        Debug.StartupSink = sink;
+        Debug.Log($"LotPilot starting: data folder {dataDir}.");
+        if (folderLock is null)
+            Debug.LogWarning($"Running without the data folder's lock: {lockProblem}.");
+
+        // What needs no window starts first and runs while the window opens: the fonts' glyphs and the store.
+        var rasterisedFonts = FontSet.Rasterise(Path.Combine(AppContext.BaseDirectory, "Fonts"));
+        var openedStore = Task.Run(() => new SqlitePreferenceStore(dataDir));
+        if (!OpenWindow(options, dataDir))
+        {
+            sink(LogLevel.Error, "The window could not be opened (is there a display? under CI use xvfb-run).");
+            openedStore.GetAwaiter().GetResult().Dispose();
+            return 1;
+        }
+
+        var display = new DesktopDisplay(options.SafeArea);
+        var fonts = new FontSet(rasterisedFonts.GetAwaiter().GetResult());
+        var renderer = new RaylibRenderer(display, fonts);
+        var audio = RaylibAudioDevice.Open();
+        var store = openedStore.GetAwaiter().GetResult();
+        if (store.IsSaving)
+            Debug.Log($"Save store {store.FilePath} opened with {store.Count} keys.");
+        WindowMemory.Restore(store, options);
+        var device = new DesktopDevice(dataDir, options.Language, options.MemoryMB);
+        var ads = new SimulatedAdvertisingService(options.Ads, store, display, fonts);
+        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFileName));
+        var runtime = NewRuntime(store, device, display, ads, audio, analytics, fonts, renderer);
+        runtime.Log.AddSink(sink);
+        Debug.StartupSink = null;
+        renderer.AddTopmostOverlay(ads.DrawOverlay);
+        var notice = new SaveNotice(store, display, fonts, () => IsTurkish(store, device));
+        renderer.AddTopmostOverlay(notice.Draw);
+        Debug.Log($"LotPilot running: window {display.Width}x{display.Height}, audio {(audio.IsAvailable ? "on" : "off")}.");
+
+        try
+        {
+            StartFirstScene(runtime, renderer, options);
+            RunLoop(runtime, display, renderer, options, dataDir);
+        }
+        finally
+        {
+            WindowMemory.Remember(store, display);
+            runtime.Dispose();
+            // The runtime's log is gone; the exit's own lines still belong in the log file.
+            Debug.StartupSink = sink;
+            store.Dispose();
+            analytics.Dispose();
+            renderer.Dispose();
+            fonts.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+
+        return 0;
+    }
+
+    /// <summary>A runtime on the real services: the window's display and input (behind the advertisement's shield), sound, store and fonts.</summary>
+    private static Runtime NewRuntime(SqlitePreferenceStore store, DesktopDevice device, DesktopDisplay display, SimulatedAdvertisingService ads,
+        RaylibAudioDevice audio, JsonLinesAnalytics analytics, FontSet fonts, RaylibRenderer renderer) => new(new RuntimeServices
+        {
+            Store = store,
+            Device = device,
+            Display = display,
+            Input = ads.ShieldInput(new RaylibInput()),
+            Audio = audio,
+            Ads = ads,
+            Analytics = analytics,
+            TextMeasurer = fonts,
+            Renderer = renderer,
+            Seed = Environment.TickCount,
+            SpreadSceneStarts = true,
+        });
+
+    private static string? ResolveDataFolder(LaunchOptions options)
+    {
+        try
+        {
+            return DataFolder.Resolve(options.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"lotpilot: the data folder cannot be used: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Log lines to the console (information to standard output, the rest to standard error) and to the log
+    /// file, one whole line at a time from any thread.
+    /// </summary>
+    private static Action<LogLevel, string> ConsoleAndFile(LogFileWriter logFile)
+    {
         var sinkLock = new object();
-        void Sink(LogLevel level, string message)
+        return (level, message) =>
         {
             lock (sinkLock)
             {
@@ -57,18 +144,11 @@ internal static class DesktopApp
                     Console.Error.WriteLine(line);
                 logFile.Write(level, message);
             }
-        }
+        };
+    }
 
-        // Until the runtime exists, the store's opening messages (moved aside, cannot be written) go here.
-        Debug.StartupSink = Sink;
-        Debug.Log($"LotPilot starting: data folder {dataDir}.");
-        if (folderLock is null)
-            Debug.LogWarning($"Running without the data folder's lock: {lockProblem}.");
-
-        // What needs no window starts first and runs while the window opens: the fonts' glyphs and the store.
-        var rasterisedFonts = FontSet.Rasterise(Path.Combine(AppContext.BaseDirectory, "Fonts"));
-        var openedStore = Task.Run(() => new SqlitePreferenceStore(dataDir));
-
+    private static bool OpenWindow(LaunchOptions options, string dataDir)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         // raylib keeps hot keys of its own (F12 a screenshot, Ctrl+F12 a recording) that write into the working
@@ -86,93 +166,41 @@ internal static class DesktopApp
         }
 
         if (!Raylib.IsWindowReady())
-        {
-            Sink(LogLevel.Error, "The window could not be opened (is there a display? under CI use xvfb-run).");
-            openedStore.GetAwaiter().GetResult().Dispose();
-            return 1;
-        }
+            return false;
 
         // Escape belongs to the game (pause), not to raylib's quit.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(0);
+        return true;
+    }
 
-        var display = new DesktopDisplay(options.SafeArea);
-        var fonts = new FontSet(rasterisedFonts.GetAwaiter().GetResult());
-        var renderer = new RaylibRenderer(display, fonts);
-        var audio = RaylibAudioDevice.Open();
-        var store = openedStore.GetAwaiter().GetResult();
-        if (store.IsSaving)
-            Debug.Log($"Save store {store.FilePath} opened with {store.Count} keys.");
-        WindowMemory.Restore(store, options);
-        var device = new DesktopDevice(dataDir, options.Language, options.MemoryMB);
-        var ads = new SimulatedAdvertisingService(options.Ads, store, display, fonts);
-        var analytics = new JsonLinesAnalytics(Path.Combine(dataDir, AnalyticsFileName));
-        var runtime = new Runtime(new RuntimeServices
+    /// <summary>Installs the game and the sandboxes and asks for the scene the options name.</summary>
+    private static void StartFirstScene(Runtime runtime, RaylibRenderer renderer, LaunchOptions options)
+    {
+        if (options.Quality is int quality)
         {
-            Store = store,
-            Device = device,
-            Display = display,
-            Input = ads.ShieldInput(new RaylibInput()),
-            Audio = audio,
-            Ads = ads,
-            Analytics = analytics,
-            TextMeasurer = fonts,
-            Renderer = renderer,
-            Seed = Environment.TickCount,
-            SpreadSceneStarts = true,
-        });
-        runtime.Log.AddSink(Sink);
-        Debug.StartupSink = null;
-        renderer.AddTopmostOverlay(ads.DrawOverlay);
-        var notice = new SaveNotice(store, display, fonts, () => IsTurkish(store, device));
-        renderer.AddTopmostOverlay(notice.Draw);
-        Debug.Log($"LotPilot running: window {display.Width}x{display.Height}, audio {(audio.IsAvailable ? "on" : "off")}.");
-
-        try
-        {
-            if (options.Quality is int quality)
-            {
-                runtime.Rendering.QualityLevel = quality;
-                runtime.Rendering.QualityFixed = true;
-                renderer.QualityOverride = quality;
-            }
-            GameBootstrap.Install(runtime);
-            SandboxScene.Register(runtime);
-            runtime.Scenes.Register(VehicleSandbox.Scene(VehicleSandboxIndex));
-            if (options.Sandbox)
-            {
-                SceneManager.LoadScene(options.SandboxKind == "vehicles" ? VehicleSandboxIndex : SandboxScene.BuildIndex);
-            }
-            else
-            {
-                // A plain start opens the menu; --garage and --level go straight to their scene through the same first run.
-                if (options.Garage is { } garage)
-                    GarageLaunch.Queue(garage);
-                else if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
-                {
-                    request!.SensorWall = options.SensorWall;
-                    request.Queue();
-                }
-                SceneManager.LoadScene(GameScenes.Start);
-            }
-
-            RunLoop(runtime, display, renderer, options, dataDir);
+            runtime.Rendering.QualityLevel = quality;
+            runtime.Rendering.QualityFixed = true;
+            renderer.QualityOverride = quality;
         }
-        finally
+        GameBootstrap.Install(runtime);
+        SandboxScene.Register(runtime);
+        runtime.Scenes.Register(VehicleSandbox.Scene(VehicleSandboxIndex));
+        if (options.Sandbox)
         {
-            WindowMemory.Remember(store, display);
-            runtime.Dispose();
-            // The runtime's log is gone; the exit's own lines still belong in the log file.
-            Debug.StartupSink = Sink;
-            store.Dispose();
-            analytics.Dispose();
-            renderer.Dispose();
-            fonts.Dispose();
-            audio.Dispose();
-            Raylib.CloseWindow();
+            SceneManager.LoadScene(options.SandboxKind == "vehicles" ? VehicleSandboxIndex : SandboxScene.BuildIndex);
+            return;
         }
 
-        return 0;
+        // A plain start opens the menu; --garage and --level go straight to their scene through the same first run.
+        if (options.Garage is { } garage)
+            GarageLaunch.Queue(garage);
+        else if (options.Level is { } level && LaunchRequest.TryParse(level, out var request, out _))
+        {
+            request!.SensorWall = options.SensorWall;
+            request.Queue();
+        }
+        SceneManager.LoadScene(GameScenes.Start);
     }
 
     /// <summary>Exit code of a copy that found the data folder in use by another copy.</summary>

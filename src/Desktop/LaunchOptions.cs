@@ -91,164 +91,189 @@ public sealed record LaunchOptions
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
-        for (int i = 0; i < args.Count; i++)
-        {
-            string arg = args[i];
-            string name = arg;
-            string? inline = null;
-            int eq = arg.IndexOf('=');
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
-            {
-                name = arg[..eq];
-                inline = arg[(eq + 1)..];
-            }
-
-            string Value()
-            {
-                if (inline is not null)
-                    return inline;
-                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                    throw new LaunchOptionsException($"{name} needs a value.");
-                return args[++i];
-            }
-
-            switch (name)
-            {
-                case "--help" or "-h" or "-?":
-                    o = o with { Help = true };
-                    break;
-                case "--sandbox":
-                    {
-                        string kind = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "engine");
-                        if (kind is not ("engine" or "vehicles"))
-                            throw new LaunchOptionsException($"--sandbox opens 'engine' or 'vehicles', not '{kind}'.");
-                        o = o with { Sandbox = true, SandboxKind = kind };
-                        break;
-                    }
-
-                case "--vehicle-sheet":
-                    o = o with { VehicleSheet = true };
-                    break;
-                case "--upgrades":
-                    o = o with { Upgrades = ParseInt(name, Value(), 0, UpgradedHandling.MaxLevels) };
-                    break;
-                case "--garage":
-                    {
-                        string screen = inline ?? (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[++i] : "shop");
-                        if (!GarageLaunch.Screens.TryGetValue(screen, out var kind))
-                            throw new LaunchOptionsException($"--garage opens {string.Join(", ", GarageLaunch.Screens.Keys)}; not '{screen}'.");
-                        o = o with { Garage = kind };
-                        break;
-                    }
-
-                case "--data-dir":
-                    {
-                        string dir = Value();
-                        if (dir.Trim().Length == 0)
-                            throw new LaunchOptionsException("--data-dir needs a folder.");
-                        o = o with { DataDirectory = dir };
-                        break;
-                    }
-
-                case "--window":
-                    {
-                        var (w, h) = ParseSize(Value());
-                        o = o with { WindowWidth = w, WindowHeight = h };
-                        break;
-                    }
-
-                case "--frames":
-                    o = o with { Frames = ParseInt(name, Value(), 1, int.MaxValue) };
-                    break;
-                case "--screenshot":
-                    {
-                        string path = Value();
-                        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                            throw new LaunchOptionsException($"--screenshot writes a PNG; '{path}' does not end in .png.");
-                        o = o with { ScreenshotPath = path };
-                        break;
-                    }
-
-                case "--language":
-                    o = o with
-                    {
-                        Language = Value().ToLowerInvariant() switch
-                        {
-                            "tr" => SystemLanguage.Turkish,
-                            "en" => SystemLanguage.English,
-                            var other => throw new LaunchOptionsException($"--language is tr or en, not '{other}'."),
-                        },
-                    };
-                    break;
-                case "--memory-mb":
-                    o = o with { MemoryMB = ParseInt(name, Value(), 1, 1 << 24) };
-                    break;
-                case "--safe-area":
-                    o = o with { SafeArea = ParseInsets(Value()) };
-                    break;
-                case "--ads":
-                    {
-                        string v = Value();
-                        if (!AdAvailability.TryParse(v, out var ads))
-                            throw new LaunchOptionsException($"--ads is always, never or daily=N (N ≥ 0), not '{v}'.");
-                        o = o with { Ads = ads };
-                        break;
-                    }
-
-                case "--quality":
-                    o = o with { Quality = ParseInt(name, Value(), 0, 2) };
-                    break;
-                case "--level":
-                    {
-                        string level = Value();
-                        if (level.Trim().Length == 0)
-                            throw new LaunchOptionsException("--level needs a level identifier.");
-                        CheckLevel(level);
-                        o = o with { Level = level };
-                        break;
-                    }
-
-                case "--solve":
-                    {
-                        string level = Value();
-                        if (!string.Equals(level, "all", StringComparison.OrdinalIgnoreCase))
-                        {
-                            try
-                            {
-                                CheckLevel(level);
-                            }
-                            catch (LaunchOptionsException e)
-                            {
-                                throw new LaunchOptionsException(e.Message.Replace("'--level ", "'--solve ", StringComparison.Ordinal));
-                            }
-
-                            if (LaunchRequest.TryParse(level, out var r, out _) && r!.Mode == AppValueController.GameModeList.FreeMode)
-                                throw new LaunchOptionsException("--solve needs a career or time level: free mode has no bay.");
-                        }
-
-                        o = o with { Solve = level.ToLowerInvariant() };
-                        break;
-                    }
-
-                case "--sensor-wall":
-                    {
-                        string v = Value();
-                        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float metres) || !(metres >= 0f && metres <= 1f))
-                            throw new LaunchOptionsException($"--sensor-wall needs metres from 0 to 1 (the sensors' reach), not '{v}'.");
-                        o = o with { SensorWall = metres };
-                        break;
-                    }
-
-                default:
-                    throw new LaunchOptionsException($"Unknown option '{arg}'. Try --help.");
-            }
-        }
+        var reader = new ArgumentReader(args);
+        while (reader.Next())
+            o = WhatToStart(o, reader) ?? HowToRun(o, reader) ?? throw new LaunchOptionsException($"Unknown option '{reader.Argument}'. Try --help.");
 
         if (o.SensorWall is not null && o.Level is null)
             throw new LaunchOptionsException("--sensor-wall goes with --level.");
         if (o.Upgrades > 0 && !o.VehicleSheet)
             throw new LaunchOptionsException("--upgrades goes with --vehicle-sheet.");
         return o;
+    }
+
+    /// <summary>The options that choose what the program does: help, a sandbox, the vehicle sheet, the garage or a level. Null for any other.</summary>
+    private static LaunchOptions? WhatToStart(LaunchOptions o, ArgumentReader reader)
+    {
+        string name = reader.Name;
+        switch (name)
+        {
+            case "--help" or "-h" or "-?":
+                return o with { Help = true };
+            case "--sandbox":
+                {
+                    string kind = reader.ValueOr("engine");
+                    if (kind is not ("engine" or "vehicles"))
+                        throw new LaunchOptionsException($"--sandbox opens 'engine' or 'vehicles', not '{kind}'.");
+                    return o with { Sandbox = true, SandboxKind = kind };
+                }
+
+            case "--vehicle-sheet":
+                return o with { VehicleSheet = true };
+            case "--upgrades":
+                return o with { Upgrades = ParseInt(name, reader.Value(), 0, UpgradedHandling.MaxLevels) };
+            case "--garage":
+                {
+                    string screen = reader.ValueOr("shop");
+                    if (!GarageLaunch.Screens.TryGetValue(screen, out var kind))
+                        throw new LaunchOptionsException($"--garage opens {string.Join(", ", GarageLaunch.Screens.Keys)}; not '{screen}'.");
+                    return o with { Garage = kind };
+                }
+
+            case "--solve":
+                {
+                    string level = reader.Value();
+                    if (!string.Equals(level, "all", StringComparison.OrdinalIgnoreCase))
+                    {
+                        try
+                        {
+                            CheckLevel(level);
+                        }
+                        catch (LaunchOptionsException e)
+                        {
+                            throw new LaunchOptionsException(e.Message.Replace("'--level ", "'--solve ", StringComparison.Ordinal));
+                        }
+
+                        if (LaunchRequest.TryParse(level, out var r, out _) && r!.Mode == AppValueController.GameModeList.FreeMode)
+                            throw new LaunchOptionsException("--solve needs a career or time level: free mode has no bay.");
+                    }
+
+                    return o with { Solve = level.ToLowerInvariant() };
+                }
+
+            case "--level":
+                {
+                    string level = reader.Value();
+                    if (level.Trim().Length == 0)
+                        throw new LaunchOptionsException("--level needs a level identifier.");
+                    CheckLevel(level);
+                    return o with { Level = level };
+                }
+
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>The options that say how it runs: where it keeps its data, the window, the frames, the device. Null for any other.</summary>
+    private static LaunchOptions? HowToRun(LaunchOptions o, ArgumentReader reader)
+    {
+        string name = reader.Name;
+        switch (name)
+        {
+            case "--data-dir":
+                {
+                    string dir = reader.Value();
+                    if (dir.Trim().Length == 0)
+                        throw new LaunchOptionsException("--data-dir needs a folder.");
+                    return o with { DataDirectory = dir };
+                }
+
+            case "--window":
+                {
+                    var (w, h) = ParseSize(reader.Value());
+                    return o with { WindowWidth = w, WindowHeight = h };
+                }
+
+            case "--frames":
+                return o with { Frames = ParseInt(name, reader.Value(), 1, int.MaxValue) };
+            case "--screenshot":
+                {
+                    string path = reader.Value();
+                    if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                        throw new LaunchOptionsException($"--screenshot writes a PNG; '{path}' does not end in .png.");
+                    return o with { ScreenshotPath = path };
+                }
+
+            case "--language":
+                return o with
+                {
+                    Language = reader.Value().ToLowerInvariant() switch
+                    {
+                        "tr" => SystemLanguage.Turkish,
+                        "en" => SystemLanguage.English,
+                        var other => throw new LaunchOptionsException($"--language is tr or en, not '{other}'."),
+                    },
+                };
+            case "--memory-mb":
+                return o with { MemoryMB = ParseInt(name, reader.Value(), 1, 1 << 24) };
+            case "--safe-area":
+                return o with { SafeArea = ParseInsets(reader.Value()) };
+            case "--ads":
+                {
+                    string v = reader.Value();
+                    if (!AdAvailability.TryParse(v, out var ads))
+                        throw new LaunchOptionsException($"--ads is always, never or daily=N (N ≥ 0), not '{v}'.");
+                    return o with { Ads = ads };
+                }
+
+            case "--quality":
+                return o with { Quality = ParseInt(name, reader.Value(), 0, 2) };
+            case "--sensor-wall":
+                {
+                    string v = reader.Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float metres) || !(metres >= 0f && metres <= 1f))
+                        throw new LaunchOptionsException($"--sensor-wall needs metres from 0 to 1 (the sensors' reach), not '{v}'.");
+                    return o with { SensorWall = metres };
+                }
+
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>Walks the arguments one option at a time; a value follows its option or is written inline after "=".</summary>
+    private sealed class ArgumentReader(IReadOnlyList<string> args)
+    {
+        private int _index = -1;
+        private string? _inline;
+
+        /// <summary>The argument as written.</summary>
+        public string Argument { get; private set; } = "";
+
+        /// <summary>The option's name, without an inline value.</summary>
+        public string Name { get; private set; } = "";
+
+        public bool Next()
+        {
+            if (++_index >= args.Count)
+                return false;
+            Argument = Name = args[_index];
+            _inline = null;
+            int eq = Argument.IndexOf('=');
+            if (Argument.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                Name = Argument[..eq];
+                _inline = Argument[(eq + 1)..];
+            }
+
+            return true;
+        }
+
+        /// <summary>The option's value; throws when there is none.</summary>
+        public string Value()
+        {
+            if (_inline is not null)
+                return _inline;
+            if (!HasNextValue)
+                throw new LaunchOptionsException($"{Name} needs a value.");
+            return args[++_index];
+        }
+
+        /// <summary>The option's value, or <paramref name="fallback"/> for an option written alone.</summary>
+        public string ValueOr(string fallback) => _inline ?? (HasNextValue ? args[++_index] : fallback);
+
+        private bool HasNextValue => _index + 1 < args.Count && !args[_index + 1].StartsWith("--", StringComparison.Ordinal);
     }
 
     /// <summary>

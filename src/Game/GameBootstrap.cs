@@ -26,6 +26,7 @@ public static class GameBootstrap
     {
         if (!EngineObject.IsAlive(PersistentRoot.Instance))
             BuildPersistentObjects();
+        AccessibilitySettings.Apply();
         new GameObject("StartScene").AddComponent<StartScene>();
     }
 

@@ -11,8 +11,8 @@ public enum GameBehaviorType
 }
 
 /// <summary>
-/// How a preset changes the feel of every vehicle: scales on the VehicleSpec's grip and steering, and the
-/// steering-helper values a vehicle starts with under it. A null value keeps the VehicleSpec's own.
+/// How a preset changes the feel of every vehicle: scales on the VehicleParameters's grip and steering, and the
+/// steering-helper values a vehicle starts with under it. A null value keeps the VehicleParameters's own.
 /// </summary>
 public readonly record struct VehicleBehavior(
     float FrontGripScale,
@@ -27,12 +27,12 @@ public readonly record struct VehicleBehavior(
     float SteerHelperLinearVelStrength,
     float SteerHelperAngularVelStrength)
 {
-    /// <summary>The VehicleSpec as it is: no scaling, no helper.</summary>
+    /// <summary>The VehicleParameters as it is: no scaling, no helper.</summary>
     public static VehicleBehavior Neutral { get; } = new(1f, 1f, 1f, 1f, 1f, 1f, null, null, false, 0f, 0f);
 
     public static VehicleBehavior For(GameBehaviorType type) => type switch
     {
-        // Real tyres, slow steering at speed, no help: what the VehicleSpec says the car is.
+        // Real tyres, slow steering at speed, no help: what the VehicleParameters says the car is.
         GameBehaviorType.Simulator => new(1f, 1f, 1f, 1f, 1f, 1f, null, null, false, 0f, 0f),
         // Stickier, stiffer tyres and a light touch of help to keep the line.
         GameBehaviorType.Racing => new(1.2f, 1.25f, 1.25f, 1.3f, 1f, 1.2f, 0.35f, null, true, 0.04f, 0.06f),

@@ -18,7 +18,7 @@ public interface IVehicleAutopilot
 /// </summary>
 public sealed class VehicleController : Component
 {
-    private VehicleSpec _spec = VehicleSpec.Hatchback;
+    private VehicleParameters _parameters = VehicleParameters.Hatchback;
     private VehicleDynamics? _dynamics;
     private Rigidbody? _rigidbody;
     private bool? _steeringHelper;
@@ -33,17 +33,25 @@ public sealed class VehicleController : Component
     private bool _wasPlayer;
 
     /// <summary>What this vehicle is. Set it while building the vehicle, before its first step.</summary>
-    public VehicleSpec spec
+    public VehicleParameters parameters
     {
-        get => _spec;
+        get => _parameters;
         set
         {
             if (_dynamics is not null)
-                throw new InvalidOperationException("A vehicle's spec is fixed once it has driven.");
+                throw new InvalidOperationException("A vehicle's parameters is fixed once it has driven.");
             value.Validate();
-            _spec = value;
+            _parameters = value;
         }
     }
+
+    /// <summary>
+    /// Called on every fixed step of the active player vehicle, once its inputs are in the dynamics and
+    /// before they act: a run recorder reads exactly what the step will use. Cleared with the runtime.
+    /// </summary>
+    public static Action<VehicleController, VehicleDynamics>? playerStepTap;
+
+    static VehicleController() => StaticRegistry.Register(static () => playerStepTap = null);
 
     /// <summary>When false the inputs are ignored and the vehicle coasts to a stop (in park it stays braked).</summary>
     public bool canControl = true;
@@ -58,6 +66,9 @@ public sealed class VehicleController : Component
 
     /// <summary>The pedal the gas key has pressed so far (keys press it in over a moment).</summary>
     internal float keyGas;
+
+    /// <summary>True while a tap of the gas holds the car at a creeping pace (the latching accelerator).</summary>
+    public bool gasLatched;
 
     /// <summary>The selector lever: drive, reverse, neutral or park (the parking brake, which holds even without control).</summary>
     public VehicleGear gear = VehicleGear.Drive;
@@ -124,28 +135,28 @@ public sealed class VehicleController : Component
     /// <summary>Top speed in km/h.</summary>
     public float maxspeed
     {
-        get => _maxspeed ?? _spec.TopSpeed;
+        get => _maxspeed ?? _parameters.TopSpeed;
         set => _maxspeed = value;
     }
 
     /// <summary>Final-drive ratio, multiplying the torque at the wheels in every gear.</summary>
     public float finalRatio
     {
-        get => _finalRatio ?? _spec.FinalDrive;
+        get => _finalRatio ?? _parameters.FinalDrive;
         set => _finalRatio = value;
     }
 
     /// <summary>Clutch time constant in seconds.</summary>
     public float clutchInertia
     {
-        get => _clutchInertia ?? _spec.ClutchInertia;
+        get => _clutchInertia ?? _parameters.ClutchInertia;
         set => _clutchInertia = value;
     }
 
     /// <summary>Brake torque per wheel in Nm.</summary>
     public float brakeTorque
     {
-        get => _brakeTorque ?? _spec.BrakeTorque;
+        get => _brakeTorque ?? _parameters.BrakeTorque;
         set => _brakeTorque = value;
     }
 
@@ -173,7 +184,7 @@ public sealed class VehicleController : Component
 
     public float engineRPM => _dynamics?.EngineRpm ?? 0f;
 
-    public float maxEngineRPM => _spec.MaxRpm;
+    public float maxEngineRPM => _parameters.MaxRpm;
 
     public bool isDrifting => _dynamics?.IsDrifting ?? false;
 
@@ -211,7 +222,7 @@ public sealed class VehicleController : Component
         }
     }
 
-    internal float HitchOffset => float.IsNaN(hitchOffset) ? -(_spec.Length / 2f + 0.35f) : hitchOffset;
+    internal float HitchOffset => float.IsNaN(hitchOffset) ? -(_parameters.Length / 2f + 0.35f) : hitchOffset;
 
     /// <summary>Places the vehicle at a pose at rest, first gear, wheels straight.</summary>
     public void Teleport(Vector3 position, float yawDegrees)
@@ -260,6 +271,7 @@ public sealed class VehicleController : Component
         {
             // Handed over: let go of everything the player was pressing.
             throttleInput = brakeInput = steerInput = handbrakeInput = keyGas = 0f;
+            gasLatched = false;
         }
 
         _wasPlayer = player;
@@ -292,21 +304,25 @@ public sealed class VehicleController : Component
         d.SteerHelperLinearStrength = steerHelperLinearVelStrength;
         d.SteerHelperAngularStrength = steerHelperAngularVelStrength;
         if (rigidbody.bodyType == RigidbodyType.Dynamic)
+        {
+            if (playerStepTap is { } tap && IsPlayerVehicle)
+                tap(this, d);
             d.Step(Time.fixedDeltaTime);
+        }
     }
 
     private VehicleDynamics CreateDynamics()
     {
         var rb = rigidbody;
         rb.bodyType = RigidbodyType.Dynamic;
-        rb.mass = _spec.Mass;
-        rb.centerOfMass = new Vector3(0f, 0f, _spec.CenterOfMassForward);
+        rb.mass = _parameters.Mass;
+        rb.centerOfMass = new Vector3(0f, 0f, _parameters.CenterOfMassForward);
         // The tyres do all the slowing down; the body's own damping would fight them.
         rb.drag = 0f;
         rb.angularDrag = 0f;
         // Steps run at 50 Hz and frames usually at 60: without this a followed car judders on screen.
         rb.interpolation = RigidbodyInterpolation.Interpolate;
-        return new VehicleDynamics(rb.Body, _spec) { EngineRunning = _engineRunning, Behavior = VehicleSettings.behavior };
+        return new VehicleDynamics(rb.Body, _parameters) { EngineRunning = _engineRunning, Behavior = VehicleSettings.behavior };
     }
 
     private void FindWheelModels()

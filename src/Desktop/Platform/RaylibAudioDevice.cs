@@ -158,7 +158,8 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
     /// <summary>The clip's sound, loaded once from its samples and kept on the clip.</summary>
     private Sound SoundOf(AudioClip clip)
     {
-        if (clip.DeviceHandle is Sound cached)
+        IDeviceResource copy = clip;
+        if (copy.DeviceHandle is Sound cached)
             return cached;
         fixed (float* samples = clip.Samples)
         {
@@ -171,7 +172,7 @@ internal sealed unsafe class RaylibAudioDevice : IAudioDevice, IDisposable
                 Data = samples,
             };
             var sound = Raylib.LoadSoundFromWave(wave);
-            clip.DeviceHandle = sound;
+            copy.DeviceHandle = sound;
             _clipSounds.Add(sound);
             return sound;
         }

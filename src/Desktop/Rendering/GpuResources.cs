@@ -42,8 +42,9 @@ internal sealed class GpuResources : IDisposable
     /// <summary>The GPU mesh of an engine mesh, uploading it when new or changed; null for an empty mesh.</summary>
     public unsafe GpuMesh? Get(EngineMesh mesh)
     {
-        var gpu = mesh.DeviceHandle as GpuMesh;
-        if (gpu is not null && mesh.DeviceVersion == mesh.Version)
+        IDeviceResource slot = mesh;
+        var gpu = slot.DeviceHandle as GpuMesh;
+        if (gpu is not null && slot.DeviceVersion == mesh.Version)
             return gpu.Mesh.VertexCount > 0 ? gpu : null;
         if (gpu is not null)
         {
@@ -54,10 +55,10 @@ internal sealed class GpuResources : IDisposable
         {
             gpu = new GpuMesh();
             _meshes.Add(gpu);
-            mesh.DeviceHandle = gpu;
+            slot.DeviceHandle = gpu;
         }
 
-        mesh.DeviceVersion = mesh.Version;
+        slot.DeviceVersion = mesh.Version;
         gpu.Mesh = Build(mesh);
         if (gpu.Mesh.VertexCount > 0)
         {
@@ -73,7 +74,8 @@ internal sealed class GpuResources : IDisposable
     {
         if (texture.width <= 0 || texture.height <= 0)
             return null;
-        var gpu = texture.DeviceHandle as GpuTexture;
+        IDeviceResource slot = texture;
+        var gpu = slot.DeviceHandle as GpuTexture;
         if (texture is EngineRenderTexture)
         {
             if (gpu is null)
@@ -81,7 +83,7 @@ internal sealed class GpuResources : IDisposable
                 gpu = new GpuTexture { IsTarget = true, Target = Raylib.LoadRenderTexture(texture.width, texture.height) };
                 gpu.Texture = gpu.Target.Texture;
                 Raylib.SetTextureFilter(gpu.Texture, TextureFilter.Bilinear);
-                texture.DeviceHandle = gpu;
+                slot.DeviceHandle = gpu;
                 _textures.Add(gpu);
             }
 
@@ -89,7 +91,7 @@ internal sealed class GpuResources : IDisposable
         }
 
         var picture = (EngineTexture2D)texture;
-        if (gpu is not null && texture.DeviceVersion == texture.Version)
+        if (gpu is not null && slot.DeviceVersion == texture.Version)
             return gpu;
         bool mipmaps = picture.Filter && picture.width >= 64 && picture.height >= 64
                        && IsPowerOfTwo(picture.width) && IsPowerOfTwo(picture.height);
@@ -111,13 +113,13 @@ internal sealed class GpuResources : IDisposable
                 Raylib.ImageMipmaps(&copy);
                 gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(copy) };
                 Raylib.UnloadImage(copy);
-                texture.DeviceHandle = gpu;
+                slot.DeviceHandle = gpu;
                 _textures.Add(gpu);
             }
             else if (gpu is null)
             {
                 gpu = new GpuTexture { Texture = Raylib.LoadTextureFromImage(image) };
-                texture.DeviceHandle = gpu;
+                slot.DeviceHandle = gpu;
                 _textures.Add(gpu);
             }
             else
@@ -130,7 +132,7 @@ internal sealed class GpuResources : IDisposable
 
         Raylib.SetTextureFilter(gpu.Texture, !picture.Filter ? TextureFilter.Point : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(gpu.Texture, TextureWrap.Repeat);
-        texture.DeviceVersion = texture.Version;
+        slot.DeviceVersion = texture.Version;
         TextureUploads++;
         return gpu;
     }

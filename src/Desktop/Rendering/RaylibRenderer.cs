@@ -168,13 +168,13 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         {
             var camera = cameras[i];
             var texture = camera.targetTexture;
-            if (texture is null || !camera.isActiveAndEnabled || texture.DeviceVersion == texture.Version)
+            if (texture is null || !camera.isActiveAndEnabled || ((IDeviceResource)texture).DeviceVersion == texture.Version)
                 continue;
             var gpu = _gpu.Get(texture);
             if (gpu is null)
                 continue;
             _scene.Render(runtime.Rendering, camera, texture.width, texture.height, gpu.Target);
-            texture.DeviceVersion = texture.Version;
+            ((IDeviceResource)texture).DeviceVersion = texture.Version;
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class SandboxFillSpinner : Component
         _bar = bar;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = Time.time;
         if (_radial is not null)

@@ -7,5 +7,5 @@ public sealed class SandboxPreviewRefresher : Component
 {
     public RenderTexture? texture;
 
-    protected internal override void LateUpdate() => texture?.MarkDirty();
+    protected override void LateUpdate() => texture?.MarkDirty();
 }

@@ -10,9 +10,9 @@ public sealed class SandboxPusher : Component
 
     private Rigidbody? _body;
 
-    protected internal override void Awake() => _body = GetComponent<Rigidbody>();
+    protected override void Awake() => _body = GetComponent<Rigidbody>();
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (_body is null)
             return;

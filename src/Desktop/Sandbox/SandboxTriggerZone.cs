@@ -16,13 +16,13 @@ public sealed class SandboxTriggerZone : Component
 
     public int Inside { get; private set; }
 
-    protected internal override void Awake() => _renderer = GetComponent<MeshRenderer>();
+    protected override void Awake() => _renderer = GetComponent<MeshRenderer>();
 
-    protected internal override void OnTriggerEnter(Collider other) => Inside++;
+    protected override void OnTriggerEnter(Collider other) => Inside++;
 
-    protected internal override void OnTriggerExit(Collider other) => Inside = Math.Max(0, Inside - 1);
+    protected override void OnTriggerExit(Collider other) => Inside = Math.Max(0, Inside - 1);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Inside == _inside)
             return;
@@ -38,7 +38,7 @@ public sealed class SandboxTriggerZone : Component
             status.text = Inside > 0 ? $"<color=#55ff55>●</color> Bölgede {Inside} nesne var" : "○ Bölge boş — kutuyu oklarla it";
     }
 
-    protected internal override void OnDrawGizmos(IGizmos gizmos)
+    protected override void OnDrawGizmos(IGizmos gizmos)
     {
         if (GetComponent<BoxCollider>() is { } box)
             gizmos.DrawWireBox(transform.localToWorldMatrix, box.center, box.size, Inside > 0 ? Occupied : Color.Yellow);

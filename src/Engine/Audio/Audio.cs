@@ -1,7 +1,7 @@
 namespace LotPilot.Engine;
 
 /// <summary>A sound as PCM samples (interleaved floats in -1..1). The game synthesises its own clips.</summary>
-public sealed class AudioClip
+public sealed class AudioClip : IDeviceResource
 {
     private readonly Lazy<float[]> _samples;
 
@@ -35,8 +35,10 @@ public sealed class AudioClip
     public int samples => Samples.Length / channels;
     public float length => samples / (float)frequency;
 
-    /// <summary>Backend handle, set by the audio device the first time it plays the clip.</summary>
-    internal object? DeviceHandle { get; set; }
+    object? IDeviceResource.DeviceHandle { get; set; }
+
+    // A clip's samples never change once made, so the sound device's copy has no version to follow.
+    int IDeviceResource.DeviceVersion { get; set; } = -1;
 }
 
 /// <summary>Plays clips for an <see cref="AudioSource"/>. Without a sound device every call is silently ignored.</summary>

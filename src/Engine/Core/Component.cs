@@ -70,7 +70,7 @@ public abstract class Component : EngineObject
 
     public void StopAllCoroutines() => gameObject.Runtime.Coroutines.StopAll(this);
 
-    /// <summary>Calls a method of this component by name after a delay, in the manner of Unity's Invoke.</summary>
+    /// <summary>Runs <paramref name="action"/> after a delay of scaled time, as a coroutine of this component (it stops with it).</summary>
     public void Invoke(Action action, float delaySeconds) => StartCoroutine(InvokeAfter(action, delaySeconds));
 
     private static IEnumerator InvokeAfter(Action action, float delay)

@@ -37,7 +37,7 @@ public abstract class EngineObject
 
     public override int GetHashCode() => InstanceId;
 
-    // The Unity-like statics that every component calls unqualified.
+    // The statics (Instantiate, Destroy, Find...) that every component calls unqualified.
 
     public static GameObject Instantiate(Template template) => Runtime.CurrentOrThrow.Instantiate(template, null, null, null);
 

@@ -67,7 +67,7 @@ public static class Mathf
     }
 }
 
-/// <summary>Vector and quaternion helpers with Unity-style axes: y up, z forward, x right, angles in degrees.</summary>
+/// <summary>Vector and quaternion helpers on the game's axes: y up, z forward, x right, angles in degrees.</summary>
 public static class VectorMath
 {
     public static readonly Vector3 Forward = new(0, 0, 1);

@@ -160,7 +160,8 @@ public sealed class Runtime : IDisposable
 
         if (_fixedAccumulator > fixedDt)
             _fixedAccumulator = 0f;
-        Physics.Interpolate(_fixedAccumulator / fixedDt);
+        Clock.FixedStepFraction = _fixedAccumulator / fixedDt;
+        Physics.Interpolate(Clock.FixedStepFraction);
 
         Call(_updaters, static c => c.Update());
         Coroutines.Tick(endOfFrame: false);

@@ -26,6 +26,9 @@ public static class Time
     public static float realtimeSinceStartup => C.RealtimeSinceStartup;
     public static int frameCount => C.FrameCount;
     public static float maximumDeltaTime => Clock.MaximumDeltaTime;
+
+    /// <summary>How far this frame lies between the last fixed step and the next (0..1), for drawing between steps.</summary>
+    public static float fixedStepFraction => C.FixedStepFraction;
 }
 
 /// <summary>Clock state owned by a runtime.</summary>
@@ -36,6 +39,7 @@ public sealed class Clock
     public float DeltaTime { get; private set; }
     public float UnscaledDeltaTime { get; private set; }
     public float FixedDeltaTime { get; set; } = 0.02f;
+    public float FixedStepFraction { get; internal set; }
     public float TimeScale { get; set; } = 1f;
     public float Time { get; private set; }
     public float UnscaledTime { get; private set; }

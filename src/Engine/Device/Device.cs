@@ -158,7 +158,7 @@ public static class Application
     public static void Quit() => R.RequestQuit();
 }
 
-/// <summary>System information in the manner of Unity's SystemInfo.</summary>
+/// <summary>The machine's memory and the install's identifier, for components that ask without a runtime reference.</summary>
 public static class SystemInfo
 {
     public static int systemMemorySize => Runtime.CurrentOrThrow.Device.SystemMemoryMB;

@@ -32,7 +32,7 @@ public enum PreferenceKind
     String = 2,
 }
 
-/// <summary>The preference store of the current runtime, in the manner of Unity's PlayerPrefs.</summary>
+/// <summary>The preference store of the current runtime: int, float and string values by key; a missing key reads as 0 or "".</summary>
 public static class PlayerPrefs
 {
     private static IPreferenceStore S => Runtime.CurrentOrThrow.Store;

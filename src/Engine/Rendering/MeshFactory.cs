@@ -335,6 +335,18 @@ public static class MeshFactory
     /// </summary>
     public static Mesh ExtrudeRounded(IReadOnlyList<Vector2> profile, float width, float bevel, int bevelSteps = 2, float tumblehome = 0f, float tumbleFrom = 0f, float creaseDegrees = 35f)
     {
+        var p = CleanOutline(profile);
+        bevel = Math.Clamp(bevel, 0f, width * 0.45f);
+        var shape = new RoundedExtrusion(p, width, bevel, bevel > 0f ? Math.Max(1, bevelSteps) : 0, tumblehome, tumbleFrom, MathF.Cos(creaseDegrees * Mathf.Deg2Rad));
+        var b = new MeshBuilder();
+        shape.AddBand(b);
+        shape.AddSides(b);
+        return b.ToMesh("ExtrudeRounded");
+    }
+
+    /// <summary>The profile without repeated points or a closing duplicate, counter-clockwise.</summary>
+    private static List<Vector2> CleanOutline(IReadOnlyList<Vector2> profile)
+    {
         var p = new List<Vector2>(profile.Count);
         foreach (var point in profile)
         {
@@ -348,96 +360,129 @@ public static class MeshFactory
             throw new ArgumentException("An extruded profile needs at least three points.", nameof(profile));
         if (SignedArea(p) < 0f)
             p.Reverse();
-        int n = p.Count;
-        bevel = Math.Clamp(bevel, 0f, width * 0.45f);
-        int steps = bevel > 0f ? Math.Max(1, bevelSteps) : 0;
-        float creaseCos = MathF.Cos(creaseDegrees * Mathf.Deg2Rad);
+        return p;
+    }
 
-        // Outward normals of the edges (a counter-clockwise outline has its inside on the left), and at each
-        // corner the mitre that insets both neighbouring edges by the same distance.
-        var edgeNormal = new Vector2[n];
-        for (int i = 0; i < n; i++)
+    /// <summary>
+    /// The geometry of one <see cref="ExtrudeRounded"/> shape: the outline's edge and corner normals, the
+    /// rounded band round the outline, and the two flat sides.
+    /// </summary>
+    private sealed class RoundedExtrusion
+    {
+        private readonly List<Vector2> _p;
+        private readonly float _width;
+        private readonly float _bevel;
+        private readonly int _steps;
+        private readonly float _tumblehome;
+        private readonly float _tumbleFrom;
+        private readonly Vector2[] _edgeNormal;
+        private readonly Vector2[] _mitre;
+        private readonly Vector2[] _cornerNormal;
+        private readonly bool[] _smooth;
+
+        public RoundedExtrusion(List<Vector2> p, float width, float bevel, int steps, float tumblehome, float tumbleFrom, float creaseCos)
         {
-            var e = p[(i + 1) % n] - p[i];
-            edgeNormal[i] = Vector2.Normalize(new Vector2(e.Y, -e.X));
-        }
+            _p = p;
+            _width = width;
+            _bevel = bevel;
+            _steps = steps;
+            _tumblehome = tumblehome;
+            _tumbleFrom = tumbleFrom;
+            int n = p.Count;
 
-        var mitre = new Vector2[n];
-        var cornerNormal = new Vector2[n];
-        var smooth = new bool[n];
-        for (int i = 0; i < n; i++)
-        {
-            var before = edgeNormal[(i + n - 1) % n];
-            var after = edgeNormal[i];
-            var sum = before + after;
-            var m = sum.LengthSquared() < 1e-10f ? after : Vector2.Normalize(sum);
-            mitre[i] = m / Math.Max(Vector2.Dot(m, after), 0.4f);
-            cornerNormal[i] = m;
-            smooth[i] = Vector2.Dot(before, after) >= creaseCos;
-        }
-
-        float HalfWidth(float y) => width / 2f - Math.Max(0f, y - tumbleFrom) * tumblehome;
-        Vector3 SideNormal(float side, float y) => Vector3.Normalize(new Vector3(side, y > tumbleFrom ? tumblehome : 0f, 0f));
-
-        // Step k of the rounding on one side: k = 0 where the outline's band ends, k = steps on the flat side.
-        Vector3 RingPoint(int i, int k, float side)
-        {
-            float angle = steps == 0 ? 0f : k / (float)steps * MathF.PI / 2f;
-            var q = p[i] - mitre[i] * (bevel * (1f - MathF.Cos(angle)));
-            return new Vector3(side * (HalfWidth(q.Y) - bevel + bevel * MathF.Sin(angle)), q.Y, q.X);
-        }
-
-        Vector3 RingNormal(Vector2 outline, int k, float side, float y)
-        {
-            float angle = steps == 0 ? 0f : k / (float)steps * MathF.PI / 2f;
-            return Vector3.Normalize(new Vector3(0f, outline.Y, outline.X) * MathF.Cos(angle) + SideNormal(side, y) * MathF.Sin(angle));
-        }
-
-        var b = new MeshBuilder();
-        int ring = 2 * (steps + 1);
-        for (int e = 0; e < n; e++)
-        {
-            int[] ends = { e, (e + 1) % n };
-            int start = b.VertexCount;
-            foreach (int i in ends)
-            {
-                var outline = smooth[i] ? cornerNormal[i] : edgeNormal[e];
-                for (int c = 0; c < ring; c++)
-                {
-                    float side = c <= steps ? -1f : 1f;
-                    int k = c <= steps ? steps - c : c - steps - 1;
-                    var at = RingPoint(i, k, side);
-                    b.Vertex(at, RingNormal(outline, k, side, at.Y), Vector2.Zero);
-                }
-            }
-
-            for (int c = 0; c + 1 < ring; c++)
-            {
-                int a0 = start + c, a1 = start + c + 1, b0 = start + ring + c, b1 = start + ring + c + 1;
-                b.TriangleFacingNormals(a0, a1, b1);
-                b.TriangleFacingNormals(a0, b1, b0);
-            }
-        }
-
-        // The flat sides: the outline inset by the bevel.
-        var inset = new List<Vector2>(n);
-        for (int i = 0; i < n; i++)
-            inset.Add(p[i] - mitre[i] * bevel);
-        var ears = Triangulate(SignedArea(inset) > 0f ? inset : p);
-        foreach (float side in new[] { -1f, 1f })
-        {
-            int start = b.VertexCount;
+            // Outward normals of the edges (a counter-clockwise outline has its inside on the left), and at each
+            // corner the mitre that insets both neighbouring edges by the same distance.
+            _edgeNormal = new Vector2[n];
             for (int i = 0; i < n; i++)
             {
-                var at = RingPoint(i, steps, side);
-                b.Vertex(at, SideNormal(side, at.Y), Vector2.Zero);
+                var e = p[(i + 1) % n] - p[i];
+                _edgeNormal[i] = Vector2.Normalize(new Vector2(e.Y, -e.X));
             }
 
-            foreach (var (i, j, k) in ears)
-                b.TriangleFacingNormals(start + i, start + j, start + k);
+            _mitre = new Vector2[n];
+            _cornerNormal = new Vector2[n];
+            _smooth = new bool[n];
+            for (int i = 0; i < n; i++)
+            {
+                var before = _edgeNormal[(i + n - 1) % n];
+                var after = _edgeNormal[i];
+                var sum = before + after;
+                var m = sum.LengthSquared() < 1e-10f ? after : Vector2.Normalize(sum);
+                _mitre[i] = m / Math.Max(Vector2.Dot(m, after), 0.4f);
+                _cornerNormal[i] = m;
+                _smooth[i] = Vector2.Dot(before, after) >= creaseCos;
+            }
         }
 
-        return b.ToMesh("ExtrudeRounded");
+        /// <summary>The rounded band round the outline, one strip of quads per edge.</summary>
+        public void AddBand(MeshBuilder b)
+        {
+            int n = _p.Count;
+            int ring = 2 * (_steps + 1);
+            for (int e = 0; e < n; e++)
+            {
+                int[] ends = { e, (e + 1) % n };
+                int start = b.VertexCount;
+                foreach (int i in ends)
+                {
+                    var outline = _smooth[i] ? _cornerNormal[i] : _edgeNormal[e];
+                    for (int c = 0; c < ring; c++)
+                    {
+                        float side = c <= _steps ? -1f : 1f;
+                        int k = c <= _steps ? _steps - c : c - _steps - 1;
+                        var at = RingPoint(i, k, side);
+                        b.Vertex(at, RingNormal(outline, k, side, at.Y), Vector2.Zero);
+                    }
+                }
+
+                for (int c = 0; c + 1 < ring; c++)
+                {
+                    int a0 = start + c, a1 = start + c + 1, b0 = start + ring + c, b1 = start + ring + c + 1;
+                    b.TriangleFacingNormals(a0, a1, b1);
+                    b.TriangleFacingNormals(a0, b1, b0);
+                }
+            }
+        }
+
+        /// <summary>The flat sides: the outline inset by the bevel.</summary>
+        public void AddSides(MeshBuilder b)
+        {
+            int n = _p.Count;
+            var inset = new List<Vector2>(n);
+            for (int i = 0; i < n; i++)
+                inset.Add(_p[i] - _mitre[i] * _bevel);
+            var ears = Triangulate(SignedArea(inset) > 0f ? inset : _p);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                int start = b.VertexCount;
+                for (int i = 0; i < n; i++)
+                {
+                    var at = RingPoint(i, _steps, side);
+                    b.Vertex(at, SideNormal(side, at.Y), Vector2.Zero);
+                }
+
+                foreach (var (i, j, k) in ears)
+                    b.TriangleFacingNormals(start + i, start + j, start + k);
+            }
+        }
+
+        private float HalfWidth(float y) => _width / 2f - Math.Max(0f, y - _tumbleFrom) * _tumblehome;
+
+        private Vector3 SideNormal(float side, float y) => Vector3.Normalize(new Vector3(side, y > _tumbleFrom ? _tumblehome : 0f, 0f));
+
+        // Step k of the rounding on one side: k = 0 where the outline's band ends, k = steps on the flat side.
+        private Vector3 RingPoint(int i, int k, float side)
+        {
+            float angle = _steps == 0 ? 0f : k / (float)_steps * MathF.PI / 2f;
+            var q = _p[i] - _mitre[i] * (_bevel * (1f - MathF.Cos(angle)));
+            return new Vector3(side * (HalfWidth(q.Y) - _bevel + _bevel * MathF.Sin(angle)), q.Y, q.X);
+        }
+
+        private Vector3 RingNormal(Vector2 outline, int k, float side, float y)
+        {
+            float angle = _steps == 0 ? 0f : k / (float)_steps * MathF.PI / 2f;
+            return Vector3.Normalize(new Vector3(0f, outline.Y, outline.X) * MathF.Cos(angle) + SideNormal(side, y) * MathF.Sin(angle));
+        }
     }
 
     /// <summary>A box with rounded vertical edges (radius in x–z), as a softer body panel or bollard base.</summary>

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace LotPilot.Engine;
 
 /// <summary>Triangle mesh data in local coordinates. The backend uploads it once per <see cref="Version"/>.</summary>
-public sealed class Mesh
+public sealed class Mesh : IDeviceResource
 {
     private static int s_nextId = 1;
 
@@ -43,13 +43,12 @@ public sealed class Mesh
         BoundsMax = max;
     }
 
-    /// <summary>Backend handle for the uploaded mesh.</summary>
-    internal object? DeviceHandle { get; set; }
-    internal int DeviceVersion { get; set; } = -1;
+    object? IDeviceResource.DeviceHandle { get; set; }
+    int IDeviceResource.DeviceVersion { get; set; } = -1;
 }
 
 /// <summary>A picture. Procedural pictures are <see cref="Texture2D"/>; camera targets are <see cref="RenderTexture"/>.</summary>
-public abstract class Texture
+public abstract class Texture : IDeviceResource
 {
     private static int s_nextId = 1;
 
@@ -65,8 +64,8 @@ public abstract class Texture
     public int width { get; }
     public int height { get; }
     public int Version { get; protected set; }
-    internal object? DeviceHandle { get; set; }
-    internal int DeviceVersion { get; set; } = -1;
+    object? IDeviceResource.DeviceHandle { get; set; }
+    int IDeviceResource.DeviceVersion { get; set; } = -1;
 }
 
 /// <summary>A picture with RGBA8 pixels, row 0 at the top; call <see cref="Apply"/> after changing pixels.</summary>
@@ -163,7 +162,7 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public bool castBlobShadow = true;
 
-    /// <summary>The renderer's own copy of its material, created on first access (like Unity's renderer.material).</summary>
+    /// <summary>The renderer's own copy of its material, created on first access, so changing it leaves the shared material alone.</summary>
     public Material material
     {
         get

@@ -91,12 +91,43 @@ public sealed class CanvasScaler : Component
     /// </summary>
     public bool scaleForSafeArea;
 
+    static CanvasScaler() => StaticRegistry.Register(static () => userScale = 1f);
+
+    /// <summary>
+    /// The player's UI scale, applied on top of every screen-size scaler (1 = as designed). Cards that
+    /// would then overflow the screen shrink themselves back inside it.
+    /// </summary>
+    public static float userScale { get; set; } = 1f;
+
+    /// <summary>
+    /// The smallest canvas, in canvas units, this canvas's layout still works in: the player's UI scale
+    /// grows the UI only until the canvas would be smaller than this. Zero is the reference resolution
+    /// itself, for layouts that fill the designed screen and would run off it if they grew.
+    /// </summary>
+    public Vector2 minimumCanvasSize;
+
     internal float ComputeScaleFactor(float screenWidth, float screenHeight)
     {
         if (uiScaleMode == ScaleMode.ConstantPixelSize)
             return MathF.Max(scaleFactor, 1e-4f);
-        return ScaleFor(screenWidth, screenHeight, referenceResolution, matchWidthOrHeight);
+        float designed = ScaleFor(screenWidth, screenHeight, referenceResolution, matchWidthOrHeight);
+        float user = Math.Clamp(userScale, 0.5f, 2f);
+        if (user > 1f && designed > 0f)
+        {
+            var least = minimumCanvasSize.X > 0f && minimumCanvasSize.Y > 0f ? minimumCanvasSize : referenceResolution;
+            float room = MathF.Min(screenWidth / (designed * least.X), screenHeight / (designed * least.Y));
+            user = MathF.Min(user, MathF.Max(1f, room));
+        }
+
+        // Smaller, but never so small that a line of body text drops below a readable size in pixels.
+        if (user < 1f && designed > 0f)
+            user = MathF.Max(user, MathF.Min(1f, MinimumPixelScale / designed));
+
+        return designed * user;
     }
+
+    /// <summary>The least screen pixels per canvas unit a smaller UI scale may reach.</summary>
+    public const float MinimumPixelScale = 0.6f;
 
     /// <summary>exp(lerp(log(w/refW), log(h/refH), match)): a logarithmic blend, so a screen twice as wide and half as tall balances out at 0.5.</summary>
     public static float ScaleFor(float screenWidth, float screenHeight, Vector2 reference, float match)

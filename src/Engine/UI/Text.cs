@@ -173,25 +173,9 @@ internal sealed class TextLayout
 
     public void Update(Text t, ITextMeasurer measurer, Rect local, Vector2 scale)
     {
-        var size = new Vector2(local.width, local.height);
-        string text = t.text;
-        if (ReferenceEquals(text, _keyText) && t.richText == _keyRich && t.fontSize == _keyFontSize && t.fontStyle == _keyStyle
-            && t.alignment == _keyAlignment && t.wordWrap == _keyWrap && t.bestFit == _keyBestFit && t.minFontSize == _keyMinSize
-            && t.lineSpacing == _keyLineSpacing && size == _keySize && scale == _keyScale && ReferenceEquals(measurer, _keyMeasurer))
+        if (!Changed(t, measurer, new Vector2(local.width, local.height), scale))
             return;
-        _keyText = text;
-        _keyRich = t.richText;
-        _keyFontSize = t.fontSize;
-        _keyStyle = t.fontStyle;
-        _keyAlignment = t.alignment;
-        _keyWrap = t.wordWrap;
-        _keyBestFit = t.bestFit;
-        _keyMinSize = t.minFontSize;
-        _keyLineSpacing = t.lineSpacing;
-        _keySize = size;
-        _keyScale = scale;
-        _keyMeasurer = measurer;
-
+        string text = t.text;
         if (!ReferenceEquals(text, _parsedText) || t.richText != _parsedRich)
         {
             Parse(text, t.richText);
@@ -203,41 +187,73 @@ internal sealed class TextLayout
         float widthPx = local.width * scale.X;
         float heightPx = local.height * scale.Y;
         float maxWidth = t.wordWrap ? widthPx : float.PositiveInfinity;
-        bool allBold = t.bold;
+        float chosen = ChooseFontSize(t, measurer, unit, maxWidth, heightPx);
+        float fontPx = chosen * unit;
+        Wrap(text, measurer, t.bold, fontPx, maxWidth);
+        RenderedFontSize = chosen;
+        FontPixels = fontPx;
+        PlaceLines(t, fontPx, widthPx, heightPx, out float widest, out float totalHeight);
+        PreferredWidth = scale.X > 0f ? widest / scale.X : widest;
+        PreferredHeight = totalHeight / unit;
+    }
 
+    /// <summary>True (and remembered) when anything the layout depends on differs from the last layout's.</summary>
+    private bool Changed(Text t, ITextMeasurer measurer, Vector2 size, Vector2 scale)
+    {
+        if (ReferenceEquals(t.text, _keyText) && t.richText == _keyRich && t.fontSize == _keyFontSize && t.fontStyle == _keyStyle
+            && t.alignment == _keyAlignment && t.wordWrap == _keyWrap && t.bestFit == _keyBestFit && t.minFontSize == _keyMinSize
+            && t.lineSpacing == _keyLineSpacing && size == _keySize && scale == _keyScale && ReferenceEquals(measurer, _keyMeasurer))
+            return false;
+        _keyText = t.text;
+        _keyRich = t.richText;
+        _keyFontSize = t.fontSize;
+        _keyStyle = t.fontStyle;
+        _keyAlignment = t.alignment;
+        _keyWrap = t.wordWrap;
+        _keyBestFit = t.bestFit;
+        _keyMinSize = t.minFontSize;
+        _keyLineSpacing = t.lineSpacing;
+        _keySize = size;
+        _keyScale = scale;
+        _keyMeasurer = measurer;
+        return true;
+    }
+
+    /// <summary>The text's font size, or with best fit the largest whole size that fits (the minimum when none does).</summary>
+    private float ChooseFontSize(Text t, ITextMeasurer measurer, float unit, float maxWidth, float heightPx)
+    {
         float chosen = t.fontSize;
-        if (t.bestFit && t.fontSize > 0f)
+        if (!t.bestFit || t.fontSize <= 0f)
+            return chosen;
+        float min = MathF.Min(t.minFontSize, t.fontSize);
+        if (Fits(t.text, measurer, t.bold, chosen * unit, maxWidth, heightPx, t.lineSpacing))
+            return chosen;
+
+        int lo = (int)MathF.Ceiling(min), hi = (int)MathF.Floor(t.fontSize) - 1;
+        chosen = min;
+        while (lo <= hi)
         {
-            float min = MathF.Min(t.minFontSize, t.fontSize);
-            if (!Fits(text, measurer, allBold, chosen * unit, maxWidth, heightPx, t.lineSpacing))
+            int mid = (lo + hi) / 2;
+            if (Fits(t.text, measurer, t.bold, mid * unit, maxWidth, heightPx, t.lineSpacing))
             {
-                // Largest whole size that fits; the minimum when none does.
-                int lo = (int)MathF.Ceiling(min), hi = (int)MathF.Floor(t.fontSize) - 1;
-                chosen = min;
-                while (lo <= hi)
-                {
-                    int mid = (lo + hi) / 2;
-                    if (Fits(text, measurer, allBold, mid * unit, maxWidth, heightPx, t.lineSpacing))
-                    {
-                        chosen = mid;
-                        lo = mid + 1;
-                    }
-                    else
-                    {
-                        hi = mid - 1;
-                    }
-                }
+                chosen = mid;
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid - 1;
             }
         }
 
-        float fontPx = chosen * unit;
-        Wrap(text, measurer, allBold, fontPx, maxWidth);
-        RenderedFontSize = chosen;
-        FontPixels = fontPx;
+        return chosen;
+    }
 
+    /// <summary>Moves the wrapped lines' segments to their places for the alignment.</summary>
+    private void PlaceLines(Text t, float fontPx, float widthPx, float heightPx, out float widest, out float totalHeight)
+    {
         float lineBox = fontPx * LineBox;
         float advance = lineBox * t.lineSpacing;
-        float totalHeight = lineBox + (_lineCount - 1) * advance;
+        totalHeight = lineBox + (_lineCount - 1) * advance;
         int column = (int)t.alignment % 3;
         int row = (int)t.alignment / 3;
         float y0 = row switch
@@ -246,7 +262,7 @@ internal sealed class TextLayout
             1 => (heightPx - totalHeight) / 2f,
             _ => heightPx - totalHeight,
         };
-        float widest = 0f;
+        widest = 0f;
         for (int line = 0; line < _lineCount; line++)
         {
             float w = _lineWidth[line];
@@ -265,9 +281,6 @@ internal sealed class TextLayout
                 _segments[s].Y = y;
             }
         }
-
-        PreferredWidth = scale.X > 0f ? widest / scale.X : widest;
-        PreferredHeight = totalHeight / unit;
     }
 
     private const float LineBox = Text.LineHeightFactor;

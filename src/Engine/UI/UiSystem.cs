@@ -188,37 +188,7 @@ public sealed class UiSystem
             return;
         var components = go.Components;
         var s = parent;
-        RectTransform? rt = null;
-        bool hasMask = false;
-        for (int i = 0; i < components.Count; i++)
-        {
-            var c = components[i];
-            if (c.IsDestroyed)
-                continue;
-            if (c is RectTransform r)
-            {
-                rt ??= r;
-            }
-            else if (c is CanvasGroup g && g.enabled)
-            {
-                if (g.ignoreParentGroups)
-                {
-                    s.Alpha = g.alpha;
-                    s.Interactable = g.interactable;
-                    s.BlocksRaycasts = g.blocksRaycasts;
-                }
-                else
-                {
-                    s.Alpha *= g.alpha;
-                    s.Interactable &= g.interactable;
-                    s.BlocksRaycasts &= g.blocksRaycasts;
-                }
-            }
-            else if (c is RectMask2D m && m.enabled)
-            {
-                hasMask = true;
-            }
-        }
+        var rt = ReadNode(components, ref s, out bool hasMask);
 
         if (rt is not null)
         {
@@ -268,6 +238,44 @@ public sealed class UiSystem
 
         if (hasMask)
             DrawList.Add().Kind = UiDrawKind.PopClip;
+    }
+
+    /// <summary>The node's rectangle, its canvas groups folded into <paramref name="s"/>, and whether it masks its children.</summary>
+    private static RectTransform? ReadNode(IReadOnlyList<Component> components, ref NodeState s, out bool hasMask)
+    {
+        RectTransform? rt = null;
+        hasMask = false;
+        for (int i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c.IsDestroyed)
+                continue;
+            if (c is RectTransform r)
+            {
+                rt ??= r;
+            }
+            else if (c is CanvasGroup g && g.enabled)
+            {
+                if (g.ignoreParentGroups)
+                {
+                    s.Alpha = g.alpha;
+                    s.Interactable = g.interactable;
+                    s.BlocksRaycasts = g.blocksRaycasts;
+                }
+                else
+                {
+                    s.Alpha *= g.alpha;
+                    s.Interactable &= g.interactable;
+                    s.BlocksRaycasts &= g.blocksRaycasts;
+                }
+            }
+            else if (c is RectMask2D m && m.enabled)
+            {
+                hasMask = true;
+            }
+        }
+
+        return rt;
     }
 
     private void Place(RectTransform rt, in NodeState parent, ref NodeState s, bool isRoot, Canvas canvas)

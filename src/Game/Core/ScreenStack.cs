@@ -24,20 +24,20 @@ public sealed class UIPrefabs<TKind> where TKind : struct, Enum
 
 /// <summary>
 /// The two UI layers every scene controller has: one screen at a time and popups over it. Opening
-/// always closes the layer first, so a layer holds what was opened last. Closing plays the close
+/// always closes the layer first, so a layer holds what was opened last. Closing plays the scene's close
 /// sound, except where a scene asks for a silent screen layer (the garage).
 /// </summary>
 public sealed class ScreenStack<TKind> where TKind : struct, Enum
 {
-    public const int CloseSoundEffect = 2;
-
     /// <param name="keyboardFocus">
     /// False for a scene whose screens read their own keys (the garage's letters and arrows): a focus ring
     /// there would act on the same keys a second time.
     /// </param>
-    public ScreenStack(Func<UIPrefabs<TKind>[]> list, Func<Transform?> screenParent, Func<Transform?> popupParent, bool silentScreenClose = false,
-        bool keyboardFocus = true)
+    /// <param name="closeSound">Played when a layer closes; the scene controller passes its sound so the stack needs none of its own.</param>
+    public ScreenStack(Func<UIPrefabs<TKind>[]> list, Func<Transform?> screenParent, Func<Transform?> popupParent, Action? closeSound = null,
+        bool silentScreenClose = false, bool keyboardFocus = true)
     {
+        CloseSound = closeSound;
         KeyboardFocus = keyboardFocus;
         List = list;
         ScreenParent = screenParent;
@@ -51,6 +51,7 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
     private Func<Transform?> ScreenParent { get; }
     private Func<Transform?> PopupParent { get; }
     private bool SilentScreenClose { get; }
+    private Action? CloseSound { get; }
 
     public void UICreatePrefabs(int kind)
     {
@@ -132,5 +133,5 @@ public sealed class ScreenStack<TKind> where TKind : struct, Enum
             EngineObject.Destroy(parent.GetChild(i).gameObject);
     }
 
-    private static void PlayCloseSound() => SoundManager.Instance?.PlayEffectIndex(CloseSoundEffect);
+    private void PlayCloseSound() => CloseSound?.Invoke();
 }

@@ -125,9 +125,10 @@ public static class VehicleSaveStore
     /// <summary>
     /// Rebuilds the owned list from the vehicle records, one record per 0.1 s so the menu's first frames
     /// stay smooth. The list always ends with one entry per catalogue index: a stored list of another
-    /// length is padded with "0" or cut, so no caller ever indexes outside it.
+    /// length is padded with "0" or cut, so no caller ever indexes outside it. A vehicle without a record
+    /// counts as owned when <paramref name="ownedFromStart"/> says every player has it.
     /// </summary>
-    public static IEnumerator VehicleBuyListControl(AppValueController app, IReadOnlyList<string> vehiclesSaveName)
+    public static IEnumerator VehicleBuyListControl(AppValueController app, IReadOnlyList<string> vehiclesSaveName, Func<string, bool>? ownedFromStart = null)
     {
         int count = vehiclesSaveName.Count;
         app.vehiclesBuyList = new AppValueController.VehiclesBuyList { List = new string[count] };
@@ -158,7 +159,7 @@ public static class VehicleSaveStore
             if (record is null)
             {
                 // No record (or one that could not be read): a vehicle handed out from the start is still owned.
-                list[i] = marked || VehicleOwnership.OwnedFromStart(vehiclesSaveName[i]) ? "1" : "0";
+                list[i] = marked || ownedFromStart?.Invoke(vehiclesSaveName[i]) == true ? "1" : "0";
                 if (PlayerPrefs.GetString(vehiclesSaveName[i]).Length == 0)
                     continue;
                 yield return wait;

@@ -141,6 +141,16 @@ public sealed class LanguageManager : Component
 
     private void Assign(bool turkish)
     {
+        AssignShopTexts(turkish);
+        AssignModeAndSettingsTexts(turkish);
+        AssignParkTexts(turkish);
+        AssignPopupTexts(turkish);
+        AssignGarage(turkish);
+    }
+
+    /// <summary>The garage's hub and shop captions.</summary>
+    private void AssignShopTexts(bool turkish)
+    {
         GaragaText = turkish ? "GARAJ" : "GARAGE";
         SpeedText = turkish ? "HIZ" : "SPEED";
         BrakeText = turkish ? "FREN" : "BRAKE";
@@ -171,6 +181,11 @@ public sealed class LanguageManager : Component
         ChangePlateText = turkish ? "DEĞİŞTİR" : "CHANGE";
         RemovePlateText = turkish ? "PLAKA KALDIR" : "PLATE OFF";
         AddPlateText = turkish ? "PLAKA EKLE" : "PLATE ON";
+    }
+
+    /// <summary>The menu's modes and the settings screen.</summary>
+    private void AssignModeAndSettingsTexts(bool turkish)
+    {
         GameModeText = turkish ? "OYUN MODLARI" : "GAME MODES";
         CareerText = turkish ? "KARİYER" : "CAREER";
         TimeModeText = turkish ? "ZAMANA KARŞI" : "TIME MODE";
@@ -185,6 +200,11 @@ public sealed class LanguageManager : Component
         PermissionText = turkish ? "İZİNLER" : "PERMISSION";
         FpsText = "FPS";
         SettingsSteeringWheelText = turkish ? "Gerçeklik" : "Reality";
+    }
+
+    /// <summary>The park's HUD, pause, end screens, tutorial and level banners.</summary>
+    private void AssignParkTexts(bool turkish)
+    {
         TimeSecText = turkish ? "SN" : "SEC";
         LevelText = turkish ? "SEVİYE" : "LEVEL";
         ExitText = turkish ? "ÇIKIŞ" : "EXIT";
@@ -217,6 +237,11 @@ public sealed class LanguageManager : Component
         BonusInfoFreeCrashText = turkish ? "ÇARPMAK SERBEST" : "CRASH YOUR WAY THROUGH THE PARKING LOT";
         BonusInfoTakeTrailerText = turkish ? "ARACIN ARKASINA KARAVANI AL VE PARK ET" : "FIRST ATTACH THE TRAILER TO YOUR CAR THEN PARK";
         BonusInfoTrailerDoesntCrashText = turkish ? "KARAVANI ÇARPMADAN PARK ET" : "PARK THE CAR WITHOUT CRASHING TRAILER";
+    }
+
+    /// <summary>The privacy notice, the purchase, fuel, advertisement, test-drive and wheel popups.</summary>
+    private void AssignPopupTexts(bool turkish)
+    {
         AcceptText = turkish ? "KABUL EDİYORUM" : "ACCEPT";
         TitleAcceptText = turkish ? "Gizliliğinizi ciddiye alıyoruz..." : "We take your privacy seriously...";
         DescAcceptText = turkish
@@ -237,7 +262,6 @@ public sealed class LanguageManager : Component
         WatchRewardVideoText = turkish ? "İZLE VE KAZAN" : "WATCH AND SPIN";
         DesInfoText = turkish ? "HEDİYELERİ KAZANMAK İÇİN ÇARKI ÇEVİR" : "SPIN THE WHEEL TO WIN PRIZES";
         CongratulationsText = turkish ? "TEBRiKLER \n KAZANDINIZ !!" : "CONGRATULATIONS \n YOU HAVE WON !!";
-        AssignGarage(turkish);
     }
 
     private void AssignGarage(bool turkish)

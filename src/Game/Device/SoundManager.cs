@@ -30,6 +30,12 @@ public sealed class SoundManager : Component
 
     public static SoundManager? Instance;
 
+    /// <summary>The effect a closing screen or popup plays.</summary>
+    public const int CloseSoundEffect = 2;
+
+    /// <summary>Plays the closing effect, when there is a sound manager; what the scenes' screen stacks call.</summary>
+    public static void PlayCloseSound() => Instance?.PlayEffectIndex(CloseSoundEffect);
+
     /// <summary>The effect clips by effect index; at least six.</summary>
     public AudioClip[] SOUNDINDEX = [];
 

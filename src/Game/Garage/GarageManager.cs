@@ -86,7 +86,7 @@ public sealed class GarageManager : Component
     public event Action? VehicleChanged;
 
     private ScreenStack<UIPrefabNames> Screens
-        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform, silentScreenClose: true,
+        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform, SoundManager.PlayCloseSound, silentScreenClose: true,
             keyboardFocus: false);
 
     private static AppValueController Config => AppValueController.Instance ?? (s_defaults ??= new AppValueController());
@@ -168,28 +168,7 @@ public sealed class GarageManager : Component
     }
 
     /// <summary>Display settings for the scene: the render resolution of the stored quality, the quality and the frame-rate target.</summary>
-    public void SetSettings()
-    {
-        var app = Config;
-        int width = PlayerPrefs.GetInt(app.ScreenWidthText);
-        int height = PlayerPrefs.GetInt(app.ScreenHeightText);
-        int quality = PlayerPrefs.GetInt(app.QualityIndexText);
-        if (width <= 0 || height <= 0)
-        {
-            // Never measured yet: 0/0 would be no ratio at all, so the window's own size stands in.
-            width = Screen.width;
-            height = Screen.height;
-        }
-
-        if (width > 0 && height > 0)
-        {
-            var (w, h) = ParkManager.RenderResolution(width, height, quality);
-            Screen.SetResolution(w, h, true);
-        }
-
-        QualitySettings.SetQualityLevel(quality);
-        Application.targetFrameRate = PlayerPrefs.GetInt(app.FPSIndexText);
-    }
+    public void SetSettings() => DisplaySettings.Apply(Config);
 
     // ---- screens ------------------------------------------------------------------------------
 

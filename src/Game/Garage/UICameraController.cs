@@ -110,6 +110,20 @@ public sealed class UICameraController : Component
 
         distance = Math.Clamp(distance, minDistance, maxDistance);
 
+        bool turned = TurnByTouch();
+        turned |= TurnByKeys();
+        FollowFocus(turned);
+
+        y = ClampAngle(y, yMinLimit, yMaxLimit);
+        var rotation = VectorMath.Euler(y, x, 0f);
+        var position = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + _center;
+        transform.position = Vector3.Lerp(transform.position, position, Math.Clamp(cameraSpeed, 0, 1));
+        transform.rotation = rotation;
+    }
+
+    /// <summary>One finger drags the view round (unless it started on a widget); two pinch the distance and turn.</summary>
+    private bool TurnByTouch()
+    {
         bool turned = false;
         int touches = Input.touchCount;
         if (touches == 1)
@@ -146,6 +160,12 @@ public sealed class UICameraController : Component
             }
         }
 
+        return turned;
+    }
+
+    /// <summary>The arrow keys and the right stick turn the view.</summary>
+    private bool TurnByKeys()
+    {
         float keysX = (Input.GetKey(KeyCode.RightArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f) + Input.GetGamepadAxis(GamepadAxis.RightX);
         float keysY = (Input.GetKey(KeyCode.UpArrow) ? 1f : 0f) - (Input.GetKey(KeyCode.DownArrow) ? 1f : 0f) - Input.GetGamepadAxis(GamepadAxis.RightY);
         if (MathF.Abs(keysX) > 0.15f || MathF.Abs(keysY) > 0.15f)
@@ -153,9 +173,15 @@ public sealed class UICameraController : Component
             float dt = Time.unscaledDeltaTime;
             x -= keysX * keyTurnSpeed * dt;
             y += keysY * keyTurnSpeed * 0.6f * dt;
-            turned = true;
+            return true;
         }
 
+        return false;
+    }
+
+    /// <summary>Eases the view towards a focus set by <see cref="Focus"/>; turning by hand moves the goal with it.</summary>
+    private void FollowFocus(bool turned)
+    {
         if (_focusing)
         {
             float k = 1f - MathF.Exp(-FocusRate * Time.unscaledDeltaTime);
@@ -183,12 +209,6 @@ public sealed class UICameraController : Component
         {
             _center = _centerGoal;
         }
-
-        y = ClampAngle(y, yMinLimit, yMaxLimit);
-        var rotation = VectorMath.Euler(y, x, 0f);
-        var position = Vector3.Transform(new Vector3(0f, 0f, -distance), rotation) + _center;
-        transform.position = Vector3.Lerp(transform.position, position, Math.Clamp(cameraSpeed, 0, 1));
-        transform.rotation = rotation;
     }
 
     /// <summary>Wraps an angle once into −360..360 and clamps it to the limits.</summary>

@@ -11,12 +11,12 @@ public static class UpgradedHandling
 {
     public const int MaxLevels = 5;
 
-    /// <summary>The spec of <paramref name="def"/> with <paramref name="levels"/> engine and brake upgrades (capped at the record's caps).</summary>
-    public static VehicleSpec Spec(VehicleDefinition def, int levels, AppValueController app)
+    /// <summary>The parameters of <paramref name="def"/> with <paramref name="levels"/> engine and brake upgrades (capped at the record's caps).</summary>
+    public static VehicleParameters Parameters(VehicleDefinition def, int levels, AppValueController app)
     {
-        var spec = def.Physics.ToSpec(def.Name);
-        var record = Upgrades.WithLevels(new VehicleData { engineTorque = spec.FinalDrive, brakeTorque = spec.BrakeTorque }, levels, app);
-        return spec with
+        var parameters = def.Physics.ToParameters(def.Name);
+        var record = Upgrades.WithLevels(new VehicleData { engineTorque = parameters.FinalDrive, brakeTorque = parameters.BrakeTorque }, levels, app);
+        return parameters with
         {
             FinalDrive = record.engineTorque + record.AddMaxDriveForce,
             BrakeTorque = record.brakeTorque + record.AddMaxBrakeForce,
@@ -27,6 +27,6 @@ public static class UpgradedHandling
     public static IEnumerable<string> SheetLines(int levels)
     {
         var app = new AppValueController();
-        return HandlingSheet.Lines(VehicleCatalogue.File.vehicles.Select(v => Spec(v, levels, app)));
+        return HandlingSheet.Lines(VehicleCatalogue.File.vehicles.Select(v => Parameters(v, levels, app)));
     }
 }

@@ -47,7 +47,7 @@ public sealed class MenuManager : Component
     private ScreenStack<UIPrefabNames>? _screens;
 
     private ScreenStack<UIPrefabNames> Screens
-        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform);
+        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform, SoundManager.PlayCloseSound);
 
     /// <summary>The menu controller of the scene loaded now; a controller of a scene already left counts as none.</summary>
     public static MenuManager? Live => Instance is { IsDestroyed: false } menu ? menu : null;
@@ -147,34 +147,22 @@ public sealed class MenuManager : Component
     /// <summary>Applies the stored render resolution, quality level, frame rate, window mode and sound switches.</summary>
     public void SetSettings()
     {
-        var app = App;
-        ScreenWidth = app is null ? Screen.width : PlayerPrefs.GetInt(app.ScreenWidthText);
-        ScreenHeight = app is null ? Screen.height : PlayerPrefs.GetInt(app.ScreenHeightText);
-        // A size lost from the store would make the ratio 0/0; the window's own size stands in.
-        if (ScreenWidth <= 0 || ScreenHeight <= 0)
-        {
-            Debug.LogWarning("The stored screen size is missing or not positive; the window's size is used.");
-            ScreenWidth = Screen.width;
-            ScreenHeight = Screen.height;
-        }
+        bool windowStoodIn;
+        (ScreenWidth, ScreenHeight, windowStoodIn) = DisplaySettings.Apply(App ?? new AppValueController());
+        if (windowStoodIn)
+            Debug.LogWarning("The stored screen size is missing or not usable; the window's size is used.");
 
-        int quality = StoredSettings.Quality.Read();
-        var (w, h) = RenderResolution(ScreenWidth, ScreenHeight, quality);
-        Screen.SetResolution(w, h, true);
-
-        float aspect = (float)ScreenWidth / ScreenHeight;
+        float aspect = (float)ScreenWidth / Math.Max(1, ScreenHeight);
         Debug.Log("SceleScreenWitdhHeight->" + aspect.ToString(CultureInfo.InvariantCulture));
         if (canvasScaler is not null)
             canvasScaler.matchWidthOrHeight = MatchFactor(aspect);
-        QualitySettings.SetQualityLevel(quality);
-        Application.targetFrameRate = StoredSettings.FrameRate.Read();
         Screen.fullScreen = StoredSettings.FullScreen.Read() == 1;
         SoundManager.Instance?.CheckSoundSystem();
     }
 
     /// <summary>The render size for a stored screen at a quality index; heights are truncated, never rounded.</summary>
     public static (int Width, int Height) RenderResolution(int width, int height, int quality)
-        => quality is >= 0 and <= 2 ? QualityResolution.For(width, height, quality) : (1920, 1080);
+        => quality is >= 0 and <= 2 ? DisplaySettings.RenderResolution(width, height, quality) : (1920, 1080);
 
     /// <summary>Wide screens scale the menu by height a good part of the way, so nothing is cut off at the sides.</summary>
     public static float MatchFactor(float aspect) => aspect > 1.6f ? 0.8f : 0f;
@@ -252,7 +240,7 @@ public sealed class MenuManager : Component
             yield break;
         for (int i = 0; i < VehiclesSaveName.Length; i++)
             Debug.Log("VehiclesSaveName[" + i.ToString(CultureInfo.InvariantCulture) + "]->" + VehiclesSaveName[i]);
-        var routine = VehicleSaveStore.VehicleBuyListControl(app, VehiclesSaveName);
+        var routine = VehicleSaveStore.VehicleBuyListControl(app, VehiclesSaveName, VehicleOwnership.OwnedFromStart);
         while (routine.MoveNext())
             yield return routine.Current;
     }

@@ -7,10 +7,6 @@ public sealed class UICareerCategory : UIChapterList
 {
     public static readonly Template Template = new("CareerCategory", () => Build<UICareerCategory>("CareerCategory", (int)AppValueController.GameModeList.CareerMode, LotPilot.Game.UICareerPrefab.Template));
 
-    protected override string ChapterKey(AppValueController app) => app.ChapterIndexText;
-
-    protected override string LevelKey(AppValueController app) => app.LevelIndexText;
-
     protected override string Title(LanguageManager texts) => texts.CareerText;
 
     protected override void ShowLevel(GameObject tile, Level level)

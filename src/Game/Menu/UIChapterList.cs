@@ -31,10 +31,10 @@ public abstract class UIChapterList : Component
     public Text? TitleText;
     public Transform? PageDots;
 
-    /// <summary>The keys under which this list stores its chapter and level.</summary>
-    protected abstract string ChapterKey(AppValueController app);
+    /// <summary>The keys under which this list stores its chapter and level: its mode's.</summary>
+    private string ChapterKey(AppValueController app) => ModeKeys.For(app, gameMode)!.Value.Chapter;
 
-    protected abstract string LevelKey(AppValueController app);
+    private string LevelKey(AppValueController app) => ModeKeys.For(app, gameMode)!.Value.Level;
 
     protected abstract string Title(LanguageManager texts);
 
@@ -83,7 +83,7 @@ public abstract class UIChapterList : Component
             Action choose = () => SetLevel(chapter, position);
             var place = layout.Place(i);
             if (level.BONUSLEVEL)
-                MakeBonusTile(level, place, choose);
+                MakeBonusTile(level, i, place, choose);
             else
                 MakeLevelTile(level, i, place, choose);
         }
@@ -189,6 +189,7 @@ public abstract class UIChapterList : Component
         {
             button?.onClick.AddListener(choose);
             ShowLevel(tile, level);
+            BestRunBadge.Show(tile, LaunchRequest.Name(GameCategoryIndex, chapterIndex, position), withStars: tile.GetComponent<UICareerPrefab>() is null);
         }
         else if (button != null)
         {
@@ -198,7 +199,7 @@ public abstract class UIChapterList : Component
         number?.LockedBG?.SetActive(!level.LevelActive);
     }
 
-    private void MakeBonusTile(Level level, TilePlace place, Action choose)
+    private void MakeBonusTile(Level level, int position, TilePlace place, Action choose)
     {
         var parent = CareerSelectMapBonusContainer ?? CareerSelectMapContainer;
         if (UIBonusPrefab is null || parent is null)
@@ -213,7 +214,10 @@ public abstract class UIChapterList : Component
             bonus.BonusBG.sprite = Resources.Load<Texture>(BonusPictures.PathPrefix + level.BonusSpriteBGName);
         Resources.UnloadUnusedAssets();
         if (level.LevelActive)
+        {
             bonus.PressButton?.onClick.AddListener(choose);
+            BestRunBadge.Show(tile, LaunchRequest.Name(GameCategoryIndex, chapterIndex, position), withStars: true);
+        }
         else if (bonus.PressButton != null)
             bonus.PressButton.interactable = false;
         bonus.LockedBG?.SetActive(!level.LevelActive);

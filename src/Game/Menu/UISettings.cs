@@ -41,9 +41,11 @@ public sealed class UISettings : Component
     public Text? TermsText;
     public Text? PrivacyText;
 
+    /// <summary>The settings for every player, drawn over this screen, and the button that opens them.</summary>
+    public UIPlayForEveryone? PlayForEveryone;
+    public Text? PlayForEveryoneText;
+
     private ParkManager? _park;
-    private bool _holdsPause;
-    private bool _pauseFound;
 
     private static ParkManager? LivePark => ParkManager.Instance is { IsDestroyed: false } park ? park : null;
 
@@ -51,13 +53,7 @@ public sealed class UISettings : Component
     {
         UpdateUI();
         _park = MenuManager.Live is null ? LivePark : null;
-        if (_park != null)
-        {
-            _pauseFound = _park.GamePauseActive;
-            _holdsPause = true;
-            _park.GamePauseActive = true;
-            _park.VehicleStop(true);
-        }
+        _park?.Pause.Hold(this, stopTime: false);
     }
 
     protected override void OnDestroy()
@@ -68,11 +64,8 @@ public sealed class UISettings : Component
 
     private void ReleasePause()
     {
-        if (!_holdsPause || _park == null || _park.IsDestroyed)
-            return;
-        _holdsPause = false;
-        _park.GamePauseActive = _pauseFound;
-        _park.VehicleStop(_pauseFound);
+        if (_park != null && !_park.IsDestroyed)
+            _park.Pause.Release(this);
     }
 
     public void UpdateUI()
@@ -94,6 +87,7 @@ public sealed class UISettings : Component
             Set(BackText, texts.BackText);
             Set(TermsText, texts.TermsText);
             Set(PrivacyText, texts.PrivacyText);
+            Set(PlayForEveryoneText, PlayTexts.PlayForEveryone);
             SetLabel(QualityButtons, 0, texts.QualityLowText);
             SetLabel(QualityButtons, 1, texts.QualityMediumText);
             SetLabel(QualityButtons, 2, texts.QualityHighText);
@@ -284,6 +278,10 @@ public sealed class UISettings : Component
             screen.TermsText = ParkStyle.LabelOf(ParkStyle.Action(card, "TermsButton", "", screen.OpenTermsOfService, Anchor.Bottom, new Vector2(-linkX, -44f), new Vector2(600f, 84f), ParkStyle.CardInset, 30f));
         if (privacy)
             screen.PrivacyText = ParkStyle.LabelOf(ParkStyle.Action(card, "PrivacyButton", "", screen.OpenPrivacyPolicy, Anchor.Bottom, new Vector2(linkX, -44f), new Vector2(600f, 84f), ParkStyle.CardInset, 30f));
+
+        var everyone = ParkStyle.Action(card, "PlayForEveryoneButton", "", () => screen.PlayForEveryone?.Open(), Anchor.TopLeft, new Vector2(36f, 32f), new Vector2(360f, 86f), ParkStyle.Go, 30f);
+        screen.PlayForEveryoneText = ParkStyle.LabelOf(everyone);
+        screen.PlayForEveryone = UIPlayForEveryone.Attach(root);
 
         scope.onBack = screen.SetBackButton;
         scope.firstSelected = screen.QualityButtons[0];

@@ -7,10 +7,6 @@ public sealed class UITimeCategory : UIChapterList
 {
     public static readonly Template Template = new("TimeCategory", () => Build<UITimeCategory>("TimeCategory", (int)AppValueController.GameModeList.TimeMode, UITimePrefab.Template));
 
-    protected override string ChapterKey(AppValueController app) => app.ChapterTimeIndexText;
-
-    protected override string LevelKey(AppValueController app) => app.LevelTimeIndexText;
-
     protected override string Title(LanguageManager texts) => texts.TimeModeText;
 
     protected override void ShowLevel(GameObject tile, Level level)

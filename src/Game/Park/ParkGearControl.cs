@@ -1,5 +1,6 @@
 using System.Numerics;
 using LotPilot.Engine;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game;
 
@@ -84,11 +85,11 @@ public sealed class ParkGearControl : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Alpha1))
+        if (ControlBindings.Pressed(DriveAction.GearDrive))
             ChangeGearOnButton(DriveValue);
-        else if (Input.GetKeyDown(KeyCode.Alpha2))
+        else if (ControlBindings.Pressed(DriveAction.GearPark))
             ChangeGearOnButton(ParkValue);
-        else if (Input.GetKeyDown(KeyCode.Alpha3))
+        else if (ControlBindings.Pressed(DriveAction.GearReverse))
             ChangeGearOnButton(ReverseValue);
 
         var manager = ParkManager.Instance;

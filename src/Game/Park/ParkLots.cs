@@ -69,16 +69,11 @@ public static class ParkLots
     /// </summary>
     public static LotKind ForStoredLevel()
     {
-        var app = AppValueController.Instance;
-        int mode = app is { RewardSelectedVehicleTestDrive: true }
+        var app = AppValueController.Instance ?? new AppValueController();
+        int mode = app.RewardSelectedVehicleTestDrive
             ? (int)AppValueController.GameModeList.FreeMode
-            : PlayerPrefs.GetInt(app?.GameModeCategoryIndexText ?? "GameModeCategoryIndex");
-        int chapter = mode switch
-        {
-            (int)AppValueController.GameModeList.CareerMode => PlayerPrefs.GetInt(app?.ChapterIndexText ?? "ChapterIndex"),
-            (int)AppValueController.GameModeList.TimeMode => PlayerPrefs.GetInt(app?.ChapterTimeIndexText ?? "ChapterTimeIndex"),
-            _ => 0,
-        };
+            : PlayerPrefs.GetInt(app.GameModeCategoryIndexText);
+        int chapter = ModeKeys.For(app, mode)?.ReadChapter() ?? 0;
         return For(mode, chapter);
     }
 }

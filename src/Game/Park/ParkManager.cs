@@ -73,10 +73,22 @@ public sealed class ParkManager : Component
     public float TestDriveTime;
 
     private ScreenStack<UIPrefabNames>? _screens;
+    private ParkPause? _pause;
+    private LevelPlacement? _placement;
+    private ParkProgressSaver? _saver;
+
+    // The result holds the pause like a screen does, so that a continue can give it back.
+    private readonly object _resultHold = new();
     private static AppValueController? s_defaults;
 
     private ScreenStack<UIPrefabNames> Screens
-        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform);
+        => _screens ??= new ScreenStack<UIPrefabNames>(() => UIPrefab, () => UIPrefabCreateTransform, () => UIPopupPrefabCreateTransform, SoundManager.PlayCloseSound);
+
+    private LevelPlacement Placement => _placement ??= new LevelPlacement(this);
+    private ParkProgressSaver Saver => _saver ??= new ParkProgressSaver(this);
+
+    /// <summary>Who paused the game, and what to give back when they are done.</summary>
+    public ParkPause Pause => _pause ??= new ParkPause(this);
 
     /// <summary>True once drive or reverse has been chosen in this park game.</summary>
     public bool CountdownArmed => GameStartOnlyDGearActive;
@@ -114,32 +126,11 @@ public sealed class ParkManager : Component
     }
 
     /// <summary>Applies the stored render resolution, quality level and frame-rate target, each checked first.</summary>
-    public void SetSettings()
-    {
-        var app = Config;
-        var (width, height) = GameSettings.ReadScreenSize(app.ScreenWidthText, app.ScreenHeightText);
-        int quality = GameSettings.QualityIndex.Read(app.QualityIndexText);
-
-        // Without a stored screen size (never measured yet) the ratio would be 0/0; the window's own size stands in.
-        if (width <= 0 || height <= 0)
-        {
-            width = Screen.width;
-            height = Screen.height;
-        }
-
-        if (width > 0 && height > 0)
-        {
-            var (w, h) = RenderResolution(width, height, quality);
-            Screen.SetResolution(w, h, true);
-        }
-
-        QualitySettings.SetQualityLevel(quality);
-        Application.targetFrameRate = GameSettings.FPSIndex.Read(app.FPSIndexText);
-    }
+    public void SetSettings() => DisplaySettings.Apply(Config);
 
     /// <summary>The render size for a screen of <paramref name="width"/> × <paramref name="height"/> at a quality index.</summary>
     public static (int Width, int Height) RenderResolution(int width, int height, int quality)
-        => QualityResolution.For(width, height, quality);
+        => DisplaySettings.RenderResolution(width, height, quality);
 
     /// <summary>Places the level and the vehicle, refreshes the HUD, shows the introduction and starts the game.</summary>
     public void GameSetup()
@@ -165,28 +156,20 @@ public sealed class ParkManager : Component
         if (AutoParkDemo.IsRunning)
             return;
 
-        var app = Config;
-        PlayerPrefs.SetInt(app.AdsIntervalText, PlayerPrefs.GetInt(app.AdsIntervalText) + 1);
-        int starts = PlayerPrefs.GetInt(app.AdsIntervalText);
-        if (IsInterstitialStart(starts, app.AdsInterval))
+        if (InterstitialRhythm.CountStart(Config))
             AdsManager.Instance?.ShowAds();
 
         Analytics?.ProgressionEvent(ProgressionStatus.Start, ProgressionNames.Game(GameCategoryIndex), ProgressionNames.Chapter(ChapterIndex), ProgressionNames.Level(LevelIndex));
     }
 
     /// <summary>True when the <paramref name="starts"/>-th game start shows an interstitial.</summary>
-    public static bool IsInterstitialStart(int starts, int adsInterval)
-    {
-        // An interval below 1 is a configuration slip; every start then counts rather than the modulo failing.
-        int every = Math.Max(1, adsInterval);
-        return starts % every == 0;
-    }
+    public static bool IsInterstitialStart(int starts, int adsInterval) => InterstitialRhythm.IsInterstitialStart(starts, adsInterval);
 
     public void GameReset()
     {
         if (UIParkMainObject != null)
             UIParkMainObject.SetActive(true);
-        GamePauseActive = false;
+        Pause.Reset();
         GameWinActive = false;
         watchedRewardedVideo = false;
         timesUpCheck = false;
@@ -299,8 +282,7 @@ public sealed class ParkManager : Component
     {
         UIDestroyPrefabTransform();
         UIPopupDestroyPrefabTransform();
-        GamePauseActive = false;
-        VehicleStop(false);
+        Pause.Continue();
         if (UIParkMainObject != null)
             UIParkMainObject.SetActive(true);
 
@@ -422,15 +404,10 @@ public sealed class ParkManager : Component
         GameCategoryIndex = PlayerPrefs.GetInt(app.GameModeCategoryIndexText);
         if (FreeModeActive())
             return;
-        if (GameCategoryIndex == (int)AppValueController.GameModeList.TimeMode)
+        if (ModeKeys.For(app, GameCategoryIndex) is { } keys)
         {
-            ChapterIndex = PlayerPrefs.GetInt(app.ChapterTimeIndexText);
-            LevelIndex = PlayerPrefs.GetInt(app.LevelTimeIndexText);
-        }
-        else if (GameCategoryIndex == (int)AppValueController.GameModeList.CareerMode)
-        {
-            ChapterIndex = PlayerPrefs.GetInt(app.ChapterIndexText);
-            LevelIndex = PlayerPrefs.GetInt(app.LevelIndexText);
+            ChapterIndex = keys.ReadChapter();
+            LevelIndex = keys.ReadLevel();
         }
 
         ParksIndex++;
@@ -479,104 +456,18 @@ public sealed class ParkManager : Component
     }
 
     /// <summary>Places the obstacle set, the bay and (with the first bay) the level's extra objects.</summary>
-    public void ParkCreate()
-    {
-        var level = currentLevelData;
-        var data = parkSceneData;
-        GameObject? bay = null;
-        if (level.ParkTriggerControllerEkstra is not null)
-        {
-            PlaceObstacles(level.ObstaclesName);
-            bay = Instantiate(level.ParkTriggerControllerEkstra, level.FinishPosition, VectorMath.Euler(level.FinishRotation));
-        }
-        else if (level.parks.Length > 0)
-        {
-            if (data.Obstacle != null)
-                Destroy(data.Obstacle);
-            if (data.TempParkTriggerControllerForParks != null)
-                Destroy(data.TempParkTriggerControllerForParks);
-            var park = level.parks[Math.Clamp(ParksIndex, 0, level.parks.Length - 1)];
-            PlaceObstacles(park.ObstaclesName);
-            if (data.ParkTriggerController is not null)
-                bay = Instantiate(data.ParkTriggerController, park.FinishPosition, VectorMath.Euler(park.FinishRotation));
-            data.TempParkTriggerControllerForParks = bay;
-        }
-        else
-        {
-            PlaceObstacles(level.ObstaclesName);
-            if (data.ParkTriggerController is not null)
-                bay = Instantiate(data.ParkTriggerController, level.FinishPosition, VectorMath.Euler(level.FinishRotation));
-        }
-
-        parkTriggerController = bay != null ? bay.GetComponentInChildren<ParkTriggerController>(true) : null;
-
-        if (level.bonusEkstras.Length > 0 && ParksIndex == 0)
-        {
-            foreach (var extra in level.bonusEkstras)
-            {
-                if (extra?.EkstraObject is not null)
-                    Instantiate(extra.EkstraObject, extra.EkstraStartPosition, VectorMath.Euler(extra.EkstraStartRotation));
-            }
-        }
-    }
+    public void ParkCreate() => Placement.PlaceBay();
 
     /// <summary>The resource path of an obstacle set of the chapter being played.</summary>
     public string ObstaclePath(string obstacleName)
         => "ParkObstacles/Chapter" + (ChapterIndex + 1).ToString(CultureInfo.InvariantCulture) + "/" + obstacleName;
 
-    private void PlaceObstacles(string obstacleName)
-    {
-        if (string.IsNullOrEmpty(obstacleName))
-            return;
-        var path = ObstaclePath(obstacleName);
-        var template = Resources.Load(path);
-        if (template is null)
-        {
-            Debug.LogError($"No obstacle set at '{path}'.");
-            return;
-        }
-
-        parkSceneData.Obstacle = Instantiate(template);
-        Resources.UnloadUnusedAssets();
-    }
-
     /// <summary>Places the player's vehicle at the level's start, hands it to the camera and binds its record.</summary>
     public void VehicleCreate()
     {
-        var level = currentLevelData;
         var app = Config;
         VehicleIndex = app.RewardSelectedVehicleTestDrive ? app.RewardSelectedVehicleIndex : PlayerPrefs.GetInt(app.SelectedVehicleIndex);
-        var rotation = VectorMath.Euler(level.StartRotation);
-
-        if (level.BONUSLEVEL)
-        {
-            CurrentVehicle = level.BonusVehicle is null ? null : Instantiate(level.BonusVehicle, level.StartPosition, rotation);
-            if (level.CameraTPSDistance != 0f)
-                VehicleBridge.SetCameraDistanceHeight(carCamera, level.CameraTPSDistance, level.CameraTPSHeight);
-        }
-        else
-        {
-            if ((VehicleIndex < 0 || VehicleIndex >= Vehicles.Length) && Vehicles.Length > 0)
-            {
-                // A damaged save must not leave the player without a car: the first vehicle drives instead.
-                Debug.LogWarning($"The selected vehicle {VehicleIndex} is not in the catalogue; vehicle 0 is placed instead.");
-                VehicleIndex = 0;
-            }
-
-            var path = VehicleIndex >= 0 && VehicleIndex < Vehicles.Length ? VehiclePath(Vehicles[VehicleIndex]) : "";
-            var template = path.Length > 0 ? Resources.Load(path) : null;
-            if (template is null)
-            {
-                Debug.LogError($"No vehicle template for vehicle {VehicleIndex} ('{path}').");
-                CurrentVehicle = null;
-            }
-            else
-            {
-                CurrentVehicle = Instantiate(template, level.StartPosition, rotation);
-                Resources.UnloadUnusedAssets();
-            }
-        }
-
+        CurrentVehicle = Placement.PlaceVehicle();
         if (CurrentVehicle == null)
             return;
         VehicleBridge.SetActivePlayerVehicle(CurrentVehicle);
@@ -603,18 +494,7 @@ public sealed class ParkManager : Component
         if (GamePauseActive || FreeModeActiveCheck || AutoParkDemo.TakeFinish(this, isWin))
             return;
 
-        var app = Config;
-        if (GameCategoryIndex == (int)AppValueController.GameModeList.TimeMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterTimeSaveIndexText, PlayerPrefs.GetInt(app.ChapterTimeIndexText));
-            PlayerPrefs.SetInt(app.LevelTimeSaveIndexText, PlayerPrefs.GetInt(app.LevelTimeIndexText));
-        }
-        else if (GameCategoryIndex == (int)AppValueController.GameModeList.CareerMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterSaveIndexText, PlayerPrefs.GetInt(app.ChapterIndexText));
-            PlayerPrefs.SetInt(app.LevelSaveIndexText, PlayerPrefs.GetInt(app.LevelIndexText));
-        }
-
+        ModeKeys.For(Config, GameCategoryIndex)?.RememberFinished();
         UIPopupDestroyPrefabTransform();
 
         int bays = currentLevelData.parks.Length;
@@ -632,10 +512,10 @@ public sealed class ParkManager : Component
             return;
         }
 
-        VehicleStop(true);
-        GamePauseActive = true;
+        Pause.Hold(_resultHold, stopTime: false);
         GameWinActive = isWin;
         (StarCount, StarCountUIFillAmount) = ParkResults.Stars(currentLevelData.TimeTotal, TimerDecreasing);
+        ParkRunRecorder.Instance?.GameFinished(isWin, StarCount, TimerIncreased);
         // Named before SaveGame: a win's unlock step moves the indices on to the next level.
         string played = LaunchRequest.Name(GameCategoryIndex, ChapterIndex, LevelIndex);
         if (isWin)
@@ -657,52 +537,7 @@ public sealed class ParkManager : Component
     /// On a win records the best stars and the vehicle on the level, pays, unlocks and stores the next level;
     /// always stores the catalogue (the tutorial calls it to keep its flag, which must not touch the stars).
     /// </summary>
-    public void SaveGame()
-    {
-        int category = GameCategoryIndex;
-        int chapter = ChapterIndex;
-        int levelIndex = LevelIndex;
-        var catalogue = Catalogue;
-        var level = currentLevelData;
-        LevelProgress.Record(level, StarCount, GameWinActive, currentVehicleData.Name);
-        if (LevelCatalogue.At(catalogue, category, chapter, levelIndex) is not null)
-            catalogue.gameModeCategory[category].chapters[chapter].levels[levelIndex] = level;
-
-        if (GameWinActive && category >= 0 && category < catalogue.gameModeCategory.Length)
-        {
-            var app = Config;
-            REWARDEDVIDEOADDCOIN = level.rewardCoinCount;
-            CoinWallet.Add(level.rewardCoinCount);
-
-            var chapters = catalogue.gameModeCategory[category].chapters;
-            int levelsInChapter = chapter >= 0 && chapter < chapters.Length ? chapters[chapter].levels.Length : 0;
-            var unlock = ParkResults.Unlock(chapter, levelIndex, levelsInChapter, chapters.Length);
-            foreach (var (c, l) in unlock.Unlocked)
-            {
-                var opened = LevelCatalogue.At(catalogue, category, c, l);
-                if (opened is not null)
-                    opened.LevelActive = true;
-            }
-
-            ChapterIndex = unlock.Chapter;
-            LevelIndex = unlock.Level;
-            if (unlock.Final)
-                GAMEFINALY = true;
-
-            if (category == (int)AppValueController.GameModeList.TimeMode)
-            {
-                PlayerPrefs.SetInt(app.ChapterTimeIndexText, unlock.NextChapter);
-                PlayerPrefs.SetInt(app.LevelTimeIndexText, unlock.NextLevel);
-            }
-            else if (category == (int)AppValueController.GameModeList.CareerMode)
-            {
-                PlayerPrefs.SetInt(app.ChapterIndexText, unlock.NextChapter);
-                PlayerPrefs.SetInt(app.LevelIndexText, unlock.NextLevel);
-            }
-        }
-
-        PlayerPrefs.SetString(Config.LevelDataText, JsonUtility.ToJson(catalogue));
-    }
+    public void SaveGame() => Saver.Save(Catalogue, Config);
 
     private static IAnalyticsService? Analytics => Runtime.Current?.Analytics;
 

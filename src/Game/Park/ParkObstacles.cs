@@ -112,7 +112,7 @@ public static class ParkObstacles
                     barriers.Box(at + new Vector3(0f, size.Y / 2f, 0f), new Vector3(size.X, size.Y, size.Z), item.yaw);
                     break;
                 default:
-                    cars.Add(CarSpec(item.kind, size), at, item.yaw, item.paint);
+                    cars.Add(CarParameters(item.kind, size), at, item.yaw, item.paint);
                     break;
             }
         }
@@ -128,7 +128,7 @@ public static class ParkObstacles
         return root;
     }
 
-    private static VehicleSpec CarSpec(string kind, Vector3 size) => new()
+    private static VehicleParameters CarParameters(string kind, Vector3 size) => new()
     {
         Name = kind,
         Width = size.X,

@@ -103,9 +103,11 @@ public static class ParkScene
         // car, the cars either side of it and, on trailer levels, past the trailer.
         VehicleBridge.SetCameraDistanceHeight(chaseCamera, ChaseDistance, ChaseHeight);
 
-        var (hud, gear, _) = BuildHud();
+        var (hud, gear, controls) = BuildHud();
+        KeepHudLayout(hud.Canvas.gameObject, controls.gameObject);
         FrameRateMonitor.Build();
 
+        ParkRunRecorder.Create();
         var manager = new GameObject("ParkManager").AddComponent<ParkManager>();
         ParkScreens.Wire(manager, hud);
         manager.UIPParkGearControl = gear;
@@ -114,6 +116,20 @@ public static class ParkScene
         manager.AIBodyMatList = PropTemplates.TrafficPaintList();
         manager.parkSceneData.ParkTriggerController = runtime.Resources.Find(BayTemplatePath);
         AutoParkDemo.OnParkBuilt();
+    }
+
+    /// <summary>
+    /// The HUD's right column (fuel, gear lever, pedals) needs nearly the whole designed height: a larger
+    /// UI scale grows the HUD only as far as that column still fits the screen.
+    /// </summary>
+    private static void KeepHudLayout(params GameObject[] canvases)
+    {
+        foreach (var canvas in canvases)
+        {
+            var scaler = canvas.GetComponent<CanvasScaler>() ?? canvas.GetComponentInChildren<CanvasScaler>();
+            if (scaler is not null)
+                scaler.minimumCanvasSize = new Vector2(1700f, 1000f);
+        }
     }
 
     /// <summary>The park's HUD as the player sees it: the canvas with its screen layers, the gear lever in its slot and the on-screen driving controls.</summary>
@@ -158,7 +174,8 @@ public static class ParkScene
         var detector = bay.AddComponent<ParkTriggerController>();
         detector.ParkAreaUpArrow = arrow;
         detector.ParkAreaMarking = marking;
-        detector.uiColorList = BayColours;
+        detector.uiColorList = BayPattern.Colours(BayColours);
+        BayPattern.Add(bay, size, marking, detector.uiColorList);
         return bay;
     }
 

@@ -372,14 +372,33 @@ public sealed class UIParkMain : Component
         // Named as the canvas's safe area, which it fills: the HUD is built inside the canvas's one.
         var safe = Ui.Container(rootRect, UICanvasHelper.SafeAreaName);
 
-        // Level card.
+        LevelCard(safe, hud);
+        CareerCountdown(safe, hud);
+        TimeCountdown(safe, hud);
+        BayProgress(safe, hud);
+        Buttons(safe, hud, texts, openPause, openDriveControl);
+
+        // Right of centre and above the pedals; the park prompt opens on its left, where nothing else is drawn.
+        gearSlot = Ui.Container(safe, "GearSlot", Anchor.Right, new Vector2(-36f, 40f), new Vector2(220f, 480f));
+
+        Sensors(safe, hud);
+        Banner(safe, hud);
+        return hud;
+    }
+
+    /// <summary>The level card at the top left: level number and season.</summary>
+    private static void LevelCard(RectTransform safe, UIParkMain hud)
+    {
         var levelParent = Ui.Panel(safe, "LevelParent", Anchor.TopLeft, new Vector2(32f, 28f), new Vector2(260f, 150f), ParkStyle.HudPanel, ParkStyle.CardRadius);
         hud.LevelParent = levelParent.gameObject;
         hud.LevelText = ParkStyle.Title(levelParent, "LevelText", "", 26f, Anchor.StretchTop, new Vector2(0f, 12f), new Vector2(-24f, 32f), ParkStyle.Muted);
         hud.LevelNumberText = ParkStyle.Title(levelParent, "LevelNumberText", "1", 64f, Anchor.StretchMiddle, new Vector2(0f, -4f), new Vector2(-24f, 70f));
         hud.SeasonText = ParkStyle.Title(levelParent, "SeasonText", "", 24f, Anchor.StretchBottom, new Vector2(0f, -10f), new Vector2(-24f, 30f), ParkStyle.Gold);
+    }
 
-        // Career countdown: the star bar, the time left and, under it, the seconds driven.
+    /// <summary>The career countdown at the top: the star bar, the time left and the seconds driven.</summary>
+    private static void CareerCountdown(RectTransform safe, UIParkMain hud)
+    {
         const float barWidth = 400f;
         var career = Ui.Panel(safe, "StartBackground", Anchor.Top, new Vector2(0f, 28f), new Vector2(680f, 116f), ParkStyle.HudPanel, ParkStyle.CardRadius);
         hud.StartBackground = career.gameObject;
@@ -402,16 +421,22 @@ public sealed class UIParkMain : Component
         hud.TimerText = Ui.Text(driven, "TimerText", "0", 28f, TextAnchor.MiddleRight, Anchor.Left, Vector2.Zero, new Vector2(96f, 36f), ParkStyle.Muted, bold: true);
         hud.TimeSecText = Ui.Text(driven, "TimeSecText", "", 24f, TextAnchor.MiddleLeft, Anchor.Right, Vector2.Zero, new Vector2(96f, 36f), ParkStyle.Muted)
             .With(t => { t.bestFit = true; t.minFontSize = 14f; });
+    }
 
-        // Time-mode countdown: minutes and seconds left over a bar.
+    /// <summary>The time-mode countdown, in the career countdown's place.</summary>
+    private static void TimeCountdown(RectTransform safe, UIParkMain hud)
+    {
         var timeMode = Ui.Panel(safe, "TimeTextBackground", Anchor.Top, new Vector2(0f, 28f), new Vector2(380f, 116f), ParkStyle.HudPanel, ParkStyle.CardRadius);
         hud.TimeTextBackground = timeMode.gameObject;
         hud.TimeText = Ui.Text(timeMode, "TimeText", "00:00", 64f, TextAnchor.MiddleCenter, Anchor.StretchTop, new Vector2(0f, 10f), new Vector2(-40f, 70f), bold: true);
         var loaderTrack = Ui.Panel(timeMode, "LoaderTrack", Anchor.StretchBottom, new Vector2(0f, -16f), new Vector2(-56f, 14f), ParkStyle.Track, 7f);
         hud.LoaderTimerBG = Ui.Fill(loaderTrack, "LoaderTimerBG", FillMethod.Horizontal, 1f, color: ParkStyle.Accent).With(i => i.cornerRadius = 7f);
         timeMode.gameObject.SetActive(false);
+    }
 
-        // Bay progress: one row per bay count, dots over a pill that fills as bays are completed.
+    /// <summary>The bay dots under the countdown (one row per bay count, dots over a pill that fills as bays are completed) and the next-bay warning.</summary>
+    private static void BayProgress(RectTransform safe, UIParkMain hud)
+    {
         (hud.ParkLevelCompleteCheck4Dot, hud.Check4DotActiveBG) = DotRow(safe, 4);
         (hud.ParkLevelCompleteCheck3Dot, hud.Check3DotActiveBG) = DotRow(safe, 3);
         (hud.ParkLevelCompleteCheck2Dot, hud.Check2DotActiveBG) = DotRow(safe, 2);
@@ -422,8 +447,11 @@ public sealed class UIParkMain : Component
         Ui.Text(bay, "P", "P", 52f, color: ParkStyle.Warning, bold: true);
         hud.ArrowWarningBG = arrow.gameObject;
         arrow.gameObject.SetActive(false);
+    }
 
-        // Pause and the control chooser, then the fuel figure below them.
+    /// <summary>Pause and the control chooser at the top right, the fuel figure below them.</summary>
+    private static void Buttons(RectTransform safe, UIParkMain hud, LanguageManager? texts, Action? openPause, Action? openDriveControl)
+    {
         var pause = ParkStyle.Round(safe, "PauseButton", "", openPause, Anchor.TopRight, new Vector2(-32f, 28f), 104f, ParkStyle.HudPanel);
         Ui.Panel(pause, "BarLeft", Anchor.Center, new Vector2(-13f, 0f), new Vector2(14f, 44f), Color.White, 4f).raycastTarget = false;
         Ui.Panel(pause, "BarRight", Anchor.Center, new Vector2(13f, 0f), new Vector2(14f, 44f), Color.White, 4f).raycastTarget = false;
@@ -434,11 +462,11 @@ public sealed class UIParkMain : Component
         ParkStyle.Title(fuel, "FuelCaption", texts?.FuelText ?? "", 24f, Anchor.Left, new Vector2(16f, 0f), new Vector2(100f, 40f), ParkStyle.Muted);
         hud.FuelText = ParkStyle.Title(fuel, "FuelText", "", 36f, Anchor.Right, new Vector2(-16f, 0f), new Vector2(96f, 48f));
         hud.FuelPanel = fuel.gameObject;
+    }
 
-        // Right of centre and above the pedals; the park prompt opens on its left, where nothing else is drawn.
-        gearSlot = Ui.Container(safe, "GearSlot", Anchor.Right, new Vector2(-36f, 40f), new Vector2(220f, 480f));
-
-        // Parking sensors: two bars ahead of and two behind a small car.
+    /// <summary>The parking sensors at the bottom: two bars ahead of and two behind a small car.</summary>
+    private static void Sensors(RectTransform safe, UIParkMain hud)
+    {
         var sensors = Ui.Panel(safe, "SensorContainer", Anchor.Bottom, new Vector2(0f, -24f), new Vector2(340f, 250f), ParkStyle.HudPanel, ParkStyle.CardRadius);
         sensors.raycastTarget = false;
         // In a portrait window it rises over the steering and the pedals, which then fill the bottom row.
@@ -456,15 +484,16 @@ public sealed class UIParkMain : Component
         hud.BackLeftSensorTriggerBG = SensorBar(backGroup, "BackLeftSensorTriggerBG", Anchor.Left, fillOrigin: 1);
         hud.BackRightSensorTriggerBG = SensorBar(backGroup, "BackRightSensorTriggerBG", Anchor.Right, fillOrigin: 0);
         sensors.gameObject.SetActive(false);
+    }
 
-        // The level banner (truck, trailer, free crash): the park controller shows and hides it.
+    /// <summary>The level banner across the middle (truck, trailer, free crash): the park controller shows and hides it.</summary>
+    private static void Banner(RectTransform safe, UIParkMain hud)
+    {
         var banner = Ui.Panel(safe, "LevelInfo", Anchor.Center, new Vector2(0f, -150f), new Vector2(1100f, 120f), ParkStyle.Card.WithAlpha(0.9f), ParkStyle.CardRadius);
         Ui.Panel(banner, "Strip", Anchor.StretchLeft, new Vector2(0f, 0f), new Vector2(14f, -24f), ParkStyle.Warning, 7f).raycastTarget = false;
         hud.LevelInfoText = ParkStyle.Body(banner, "LevelInfoText", "", 44f, Anchor.Stretch, new Vector2(7f, 0f), new Vector2(-80f, -20f));
         hud.LevelInfoText.bold = true;
         banner.gameObject.SetActive(false);
-
-        return hud;
     }
 
     private static (GameObject Row, Image Fill) DotRow(UiParent parent, int dots)

@@ -4,9 +4,10 @@ using LotPilot.Vehicles;
 namespace LotPilot.Game;
 
 /// <summary>
-/// Every call the game makes into the vehicle package, in one place: the controller of a placed vehicle
-/// (control, engine, throttle, drift, trailer, RPM, speed, lights), the active player vehicle, the chase
-/// camera and the global driving settings. Screens and park rules call these instead of the package's types.
+/// What screens and park rules ask of a placed vehicle, without touching the vehicle package's types: its
+/// controller (control, engine, throttle, drift, trailer, RPM, speed, lights), the active player vehicle, the
+/// chase camera and the global driving settings. The builders, props and tuning code that make vehicles use
+/// the package directly.
 /// A vehicle without a controller reads as stopped, without a trailer and not drifting; writes to it go nowhere.
 /// </summary>
 public static class VehicleBridge
@@ -16,6 +17,10 @@ public static class VehicleBridge
     static VehicleBridge() => StaticRegistry.Register(() => s_driftingOverride = null);
 
     // ---- the controller of one vehicle ----------------------------------------------------
+
+    /// <summary>True for an object that drives (a controller) or is towed (a trailer).</summary>
+    public static bool IsVehicleOrTrailer(GameObject placed)
+        => placed.GetComponent<VehicleController>() is not null || placed.GetComponent<VehicleTrailer>() is not null;
 
     /// <summary>The vehicle package's controller on <paramref name="vehicle"/>, or null.</summary>
     public static VehicleController? Controller(GameObject? vehicle)

@@ -134,7 +134,7 @@ public sealed class VehicleCamera : Component
         {
             if (_dashboard is not null)
                 Destroy(_dashboard);
-            float width = vehicle.gameObject.GetComponent<VehicleController>()?.spec.Width ?? 1.8f;
+            float width = vehicle.gameObject.GetComponent<VehicleController>()?.parameters.Width ?? 1.8f;
             _dashboard = CockpitDashboard.Build(transform, EyeOffset(vehicle), width);
             _dashboardFor = vehicle;
         }

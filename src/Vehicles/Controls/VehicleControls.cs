@@ -36,9 +36,10 @@ public static class MobileControlInput
 }
 
 /// <summary>
-/// Reads the player's devices into the active player vehicle: the keyboard always (W/↑ gas, with Shift
-/// held half gas; S/↓ brake; A/D/←/→ steer; Space handbrake; L low beam; H high beam; T hitch or unhitch
-/// a trailer), a gamepad when connected, and the on-screen controls when the mobile controls are chosen.
+/// Reads the player's devices into the active player vehicle: the keyboard always, through the player's
+/// <see cref="ControlBindings"/> (by default W/↑ gas, with Shift held half gas; S/↓ brake; A/D/←/→ steer;
+/// Space handbrake; L low beam; H high beam; T hitch or unhitch a trailer), a gamepad when connected
+/// (triggers and stick, and the bound buttons), and the on-screen controls when the mobile controls are chosen.
 /// </summary>
 public static class VehicleControls
 {
@@ -59,16 +60,24 @@ public static class VehicleControls
 
     public static void ReadPlayerInput(VehicleController vehicle, float dt)
     {
-        bool keyGas = Input.GetKey(KeyCode.W) || Input.GetKey(KeyCode.UpArrow);
-        bool keyBrake = Input.GetKey(KeyCode.S) || Input.GetKey(KeyCode.DownArrow);
-        float keySteer = (Input.GetKey(KeyCode.D) || Input.GetKey(KeyCode.RightArrow) ? 1f : 0f)
-            - (Input.GetKey(KeyCode.A) || Input.GetKey(KeyCode.LeftArrow) ? 1f : 0f);
-        bool creep = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
+        bool latching = ControlBindings.latchingGas;
+        bool keyGas = !latching && ControlBindings.Held(DriveAction.Gas);
+        bool keyBrake = ControlBindings.Held(DriveAction.Brake);
+        float keySteer = (ControlBindings.Held(DriveAction.SteerRight) ? 1f : 0f) - (ControlBindings.Held(DriveAction.SteerLeft) ? 1f : 0f);
+        bool creep = ControlBindings.Held(DriveAction.Creep);
         float gas = keyGas ? RampGas(vehicle.keyGas, creep ? CreepGas : 1f, dt) : 0f;
         vehicle.keyGas = gas;
         float brake = keyBrake ? 1f : 0f;
-        bool handbrake = Input.GetKey(KeyCode.Space);
-        bool lights = Input.GetKeyDown(KeyCode.L);
+        bool handbrake = ControlBindings.Held(DriveAction.Handbrake);
+        bool lights = ControlBindings.Pressed(DriveAction.LowBeam);
+
+        // A latched gas lets go at any brake, and whenever the car is taken out of the player's hands.
+        if (!latching || keyBrake || handbrake || !vehicle.canControl)
+            vehicle.gasLatched = false;
+        else if (ControlBindings.Pressed(DriveAction.Gas))
+            vehicle.gasLatched = !vehicle.gasLatched;
+        if (vehicle.gasLatched)
+            gas = LatchedGas(vehicle.speed);
 
         float digitalSteer = keySteer;
         float analogueSteer = 0f;
@@ -85,8 +94,6 @@ public static class VehicleControls
                 analogue = true;
             }
 
-            handbrake |= Input.GetGamepadButton(GamepadButton.South);
-            lights |= Input.GetGamepadButtonDown(GamepadButton.North);
         }
 
         if (VehicleSettings.UsesMobileControls)
@@ -116,9 +123,9 @@ public static class VehicleControls
 
         if (lights)
             vehicle.lowBeamHeadLightsOn = !vehicle.lowBeamHeadLightsOn;
-        if (Input.GetKeyDown(KeyCode.H))
+        if (ControlBindings.Pressed(DriveAction.HighBeam))
             vehicle.highBeamHeadLightsOn = !vehicle.highBeamHeadLightsOn;
-        if (Input.GetKeyDown(KeyCode.T))
+        if (ControlBindings.Pressed(DriveAction.Hitch))
         {
             if (vehicle.attachedTrailer is not null)
                 vehicle.Unhitch();
@@ -126,6 +133,12 @@ public static class VehicleControls
                 vehicle.RequestHitch();
         }
     }
+
+    /// <summary>The pace a latched gas holds, in km/h: a walking pace, slow enough to steer into a bay.</summary>
+    public const float LatchedSpeed = 6f;
+
+    /// <summary>The pedal that holds <see cref="LatchedSpeed"/>: eased off as the car nears it, never more than half.</summary>
+    public static float LatchedGas(float speedKmh) => Math.Clamp((LatchedSpeed - MathF.Abs(speedKmh)) / 4f, 0f, 0.5f);
 
     /// <summary>Moves a key's gas toward <paramref name="target"/>: down at <see cref="KeyGasRate"/>, up at once.</summary>
     public static float RampGas(float current, float target, float dt)

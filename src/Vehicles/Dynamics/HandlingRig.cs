@@ -11,12 +11,12 @@ public sealed class HandlingRig
 {
     public const float StepTime = 0.02f;
 
-    public HandlingRig(VehicleSpec spec, VehicleBehavior? behavior = null, World? world = null, Vector2 position = default, float rotation = 0f)
+    public HandlingRig(VehicleParameters parameters, VehicleBehavior? behavior = null, World? world = null, Vector2 position = default, float rotation = 0f)
     {
         World = world ?? new World(Vector2.Zero);
         Body = World.CreateBody(position, rotation, BodyType.Dynamic);
-        Body.CreateRectangle(spec.Width, spec.Length, spec.Mass / (spec.Width * spec.Length), Vector2.Zero);
-        Vehicle = new VehicleDynamics(Body, spec) { Behavior = behavior ?? VehicleBehavior.Neutral };
+        Body.CreateRectangle(parameters.Width, parameters.Length, parameters.Mass / (parameters.Width * parameters.Length), Vector2.Zero);
+        Vehicle = new VehicleDynamics(Body, parameters) { Behavior = behavior ?? VehicleBehavior.Neutral };
     }
 
     public World World { get; }

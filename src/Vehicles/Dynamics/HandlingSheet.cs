@@ -12,22 +12,22 @@ public readonly record struct HandlingFigures(string Name, float ZeroToFifty, fl
 }
 
 /// <summary>
-/// Measures a vehicle spec headless on a <see cref="HandlingRig"/>. The tests assert these figures and
+/// Measures a vehicle's parameters headless on a <see cref="HandlingRig"/>. The tests assert these figures and
 /// the vehicle sheet prints them, so both see the same numbers.
 /// </summary>
 public static class HandlingSheet
 {
-    public static HandlingFigures Measure(VehicleSpec spec, VehicleBehavior? behavior = null) => new(
-        spec.Name,
-        TimeToSpeed(spec, 50f, behavior: behavior),
-        BrakingDistance(spec, 50f, behavior),
-        TurningCircle(spec, behavior),
-        TopSpeedReached(spec, behavior: behavior));
+    public static HandlingFigures Measure(VehicleParameters parameters, VehicleBehavior? behavior = null) => new(
+        parameters.Name,
+        TimeToSpeed(parameters, 50f, behavior: behavior),
+        BrakingDistance(parameters, 50f, behavior),
+        TurningCircle(parameters, behavior),
+        TopSpeedReached(parameters, behavior: behavior));
 
     /// <summary>Seconds from standstill to <paramref name="kmh"/> at full throttle; infinity if never within a minute.</summary>
-    public static float TimeToSpeed(VehicleSpec spec, float kmh, float? finalDrive = null, VehicleBehavior? behavior = null)
+    public static float TimeToSpeed(VehicleParameters parameters, float kmh, float? finalDrive = null, VehicleBehavior? behavior = null)
     {
-        var rig = new HandlingRig(spec, behavior);
+        var rig = new HandlingRig(parameters, behavior);
         if (finalDrive is float f)
             rig.Vehicle.FinalDrive = f;
         rig.Vehicle.Throttle = 1f;
@@ -35,9 +35,9 @@ public static class HandlingSheet
     }
 
     /// <summary>Metres from <paramref name="kmh"/> to a standstill under full brake.</summary>
-    public static float BrakingDistance(VehicleSpec spec, float kmh, VehicleBehavior? behavior = null)
+    public static float BrakingDistance(VehicleParameters parameters, float kmh, VehicleBehavior? behavior = null)
     {
-        var rig = new HandlingRig(spec, behavior);
+        var rig = new HandlingRig(parameters, behavior);
         rig.Launch(kmh);
         rig.Vehicle.Brake = 1f;
         var start = rig.Position;
@@ -49,9 +49,9 @@ public static class HandlingSheet
     /// Kerb-to-kerb turning circle in metres: the diameter of the path of the outer front wheel's centre
     /// at walking pace on full lock.
     /// </summary>
-    public static float TurningCircle(VehicleSpec spec, VehicleBehavior? behavior = null)
+    public static float TurningCircle(VehicleParameters parameters, VehicleBehavior? behavior = null)
     {
-        var rig = new HandlingRig(spec, behavior);
+        var rig = new HandlingRig(parameters, behavior);
         rig.Vehicle.Steer = 1f;
         const float pace = 5f;
         for (int i = 0; i < 200; i++)
@@ -88,9 +88,9 @@ public static class HandlingSheet
     }
 
     /// <summary>Highest forward speed in km/h after <paramref name="seconds"/> at full throttle.</summary>
-    public static float TopSpeedReached(VehicleSpec spec, float seconds = 90f, float? topSpeed = null, VehicleBehavior? behavior = null)
+    public static float TopSpeedReached(VehicleParameters parameters, float seconds = 90f, float? topSpeed = null, VehicleBehavior? behavior = null)
     {
-        var rig = new HandlingRig(spec, behavior);
+        var rig = new HandlingRig(parameters, behavior);
         if (topSpeed is float t)
             rig.Vehicle.TopSpeed = t;
         rig.Vehicle.Throttle = 1f;
@@ -106,9 +106,9 @@ public static class HandlingSheet
     }
 
     /// <summary>Deceleration in m/s² over the first 0.2 s after the gas is released at <paramref name="kmh"/>.</summary>
-    public static float ReleasedGasDeceleration(VehicleSpec spec, float kmh)
+    public static float ReleasedGasDeceleration(VehicleParameters parameters, float kmh)
     {
-        var rig = new HandlingRig(spec);
+        var rig = new HandlingRig(parameters);
         rig.Launch(kmh);
         rig.Run(0.2f);
         return (kmh - rig.Vehicle.Speed) / 3.6f / 0.2f;
@@ -119,9 +119,9 @@ public static class HandlingSheet
     /// the pedal in as the keyboard does) and then released; with <paramref name="coast"/> false, only
     /// while it is held.
     /// </summary>
-    public static float KeyTapDistance(VehicleSpec spec, float seconds, VehicleGear gear = VehicleGear.Drive, bool coast = true)
+    public static float KeyTapDistance(VehicleParameters parameters, float seconds, VehicleGear gear = VehicleGear.Drive, bool coast = true)
     {
-        var rig = new HandlingRig(spec) { Vehicle = { Gear = gear } };
+        var rig = new HandlingRig(parameters) { Vehicle = { Gear = gear } };
         float gas = 0f;
         int steps = (int)MathF.Round(seconds / HandlingRig.StepTime);
         for (int i = 0; i < steps; i++)
@@ -137,10 +137,10 @@ public static class HandlingSheet
         return rig.Odometer;
     }
 
-    /// <summary>The sheet for every given spec, one line each.</summary>
-    public static IEnumerable<string> Lines(IEnumerable<VehicleSpec> specs)
+    /// <summary>The sheet for every given set of parameters, one line each.</summary>
+    public static IEnumerable<string> Lines(IEnumerable<VehicleParameters> parameterSets)
     {
-        foreach (var spec in specs)
-            yield return Measure(spec).ToSheetLine();
+        foreach (var parameters in parameterSets)
+            yield return Measure(parameters).ToSheetLine();
     }
 }

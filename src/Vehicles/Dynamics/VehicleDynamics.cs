@@ -51,17 +51,17 @@ public sealed class VehicleDynamics
     private float _shiftTimer;
     private float _rearSlip;
 
-    public VehicleDynamics(Body body, VehicleSpec spec)
+    public VehicleDynamics(Body body, VehicleParameters parameters)
     {
-        spec.Validate();
+        parameters.Validate();
         _body = body;
-        Spec = spec;
-        TopSpeed = spec.TopSpeed;
-        FinalDrive = spec.FinalDrive;
-        ClutchInertia = spec.ClutchInertia;
-        BrakeTorque = spec.BrakeTorque;
-        float halfBase = spec.Wheelbase / 2f;
-        float halfTrack = spec.Track / 2f;
+        Parameters = parameters;
+        TopSpeed = parameters.TopSpeed;
+        FinalDrive = parameters.FinalDrive;
+        ClutchInertia = parameters.ClutchInertia;
+        BrakeTorque = parameters.BrakeTorque;
+        float halfBase = parameters.Wheelbase / 2f;
+        float halfTrack = parameters.Track / 2f;
         _wheelLocal[FrontLeft] = new Vector2(-halfTrack, halfBase);
         _wheelLocal[FrontRight] = new Vector2(halfTrack, halfBase);
         _wheelLocal[RearLeft] = new Vector2(-halfTrack, -halfBase);
@@ -70,9 +70,9 @@ public sealed class VehicleDynamics
     }
 
     public Body Body => _body;
-    public VehicleSpec Spec { get; }
+    public VehicleParameters Parameters { get; }
 
-    /// <summary>The handling preset on top of the vehicle's VehicleSpec.</summary>
+    /// <summary>The handling preset on top of the vehicle's VehicleParameters.</summary>
     public VehicleBehavior Behavior { get; set; } = VehicleBehavior.Neutral;
 
     // ---- settings a game may change while driving ----------------------------------------
@@ -141,6 +141,9 @@ public sealed class VehicleDynamics
 
     public float EngineRpm { get; private set; }
 
+    /// <summary>Steps taken since the dynamics was made or last reset: a recording of a run must start at 0.</summary>
+    public int Steps { get; private set; }
+
     /// <summary>1 in the forward gears, −1 in reverse.</summary>
     public int Direction { get; private set; } = 1;
 
@@ -179,10 +182,10 @@ public sealed class VehicleDynamics
     /// <summary>Wheel position in the body's frame: x right, y forward, metres from the body origin.</summary>
     public System.Numerics.Vector2 WheelPosition(int wheel) => new(_wheelLocal[wheel].X, _wheelLocal[wheel].Y);
 
-    /// <summary>Sets the body's mass, centre of mass and yaw inertia from the VehicleSpec (adding fixtures resets them).</summary>
+    /// <summary>Sets the body's mass, centre of mass and yaw inertia from the VehicleParameters (adding fixtures resets them).</summary>
     public void ApplyMassProperties()
     {
-        var s = Spec;
+        var s = Parameters;
         _body.LocalCenter = new Vector2(0f, s.CenterOfMassForward);
         _body.Mass = s.Mass;
         float centreInertia = s.Mass * (s.Length * s.Length + s.Width * s.Width) / 12f;
@@ -192,11 +195,12 @@ public sealed class VehicleDynamics
     /// <summary>Back to first gear, idle and straight wheels (after a teleport).</summary>
     public void ResetState()
     {
+        Steps = 0;
         Direction = 1;
         CurrentGear = 0;
         _shiftTimer = 0f;
         _steerAngle = 0f;
-        EngineRpm = EngineRunning ? Spec.IdleRpm : 0f;
+        EngineRpm = EngineRunning ? Parameters.IdleRpm : 0f;
         IsDrifting = false;
         _rearSlip = 0f;
     }
@@ -206,26 +210,144 @@ public sealed class VehicleDynamics
     {
         if (dt <= 0f)
             return;
-        var s = Spec;
+        Steps++;
+        var motion = ReadMotion();
+        var pedals = ReadPedals(motion.Vx);
+        var behavior = Behavior;
+
+        // Parked tyres: with nothing pulling and almost no motion, cancel what is left so the vehicle
+        // neither creeps nor jitters; a zero force is never applied, so the body can fall asleep.
+        if (!pedals.Pulling && MathF.Abs(motion.Vx) < HoldSpeed && MathF.Abs(motion.Vy) < HoldSpeed && MathF.Abs(motion.YawRate) < HoldYawRate)
+        {
+            UpdateSteering(pedals.Steer, motion.Vx, behavior, dt);
+            UpdateEngine(0f, motion.Vx, dt);
+            IsDrifting = false;
+            _rearSlip = 0f;
+            HoldStill(motion.Velocity, motion.YawRate, motion.Mass, motion.Inertia, dt);
+            return;
+        }
+
+        UpdateSteering(pedals.Steer, motion.Vx, behavior, dt);
+        float ratio = UpdateEngine(pedals.Drive, motion.Vx, dt);
+        var axles = ReadAxles(motion.Mass, behavior);
+        var resist = ReadResistance(motion, pedals, ratio, dt);
+        float dynamicShare = SmoothStep01((MathF.Abs(motion.Vx) - KinematicBelow) / (DynamicAbove - KinematicBelow));
+
+        var forces = default(StepForces);
+        AddWheelForces(ref forces, motion, pedals, axles, resist, dynamicShare, dt);
+        forces.Other += motion.Forward * (-(resist.Rolling + resist.Drag) * resist.Scale);
+
+        UpdateDrift(forces.RearLateral * 0.5f, forces.RearLongitudinal * 0.5f, motion.Speed, Parameters);
+
+        // The kinematic yaw rate the steering asks for, r = v·tan δ / L, and the sideways speed that goes with it.
+        float kinematicYaw = motion.Vx * MathF.Tan(-_steerAngle * Deg2Rad) / axles.Wheelbase;
+        if (SteeringHelper && MathF.Abs(motion.Vx) > HelperMinSpeed && !resist.RearLocked)
+        {
+            AddSteeringHelper(ref forces.Other, ref forces.OtherTorque, motion.Velocity, motion.YawRate, motion.Vx, motion.Forward, kinematicYaw,
+                axles.FrontGrip, motion.Mass, motion.Inertia, dt);
+        }
+
+        BlendKinematicCornering(ref forces, motion, axles, kinematicYaw, 1f - dynamicShare, dt);
+        ApplyForces(forces);
+    }
+
+    /// <summary>The body's motion at the start of a step, in its own frame: forward and left of its heading.</summary>
+    private readonly struct Motion
+    {
+        public float Mass { get; init; }
+
+        /// <summary>Yaw inertia about the centre of mass.</summary>
+        public float Inertia { get; init; }
+
+        public Vector2 Velocity { get; init; }
+        public float YawRate { get; init; }
+        public Vector2 Forward { get; init; }
+        public Vector2 Left { get; init; }
+        public float Vx { get; init; }
+        public float Vy { get; init; }
+        public float Speed { get; init; }
+    }
+
+    /// <summary>What the pedals ask for after the gearbox had its say: the pedal that pulls and the one that brakes.</summary>
+    private readonly struct Pedals
+    {
+        public float Steer { get; init; }
+        public float Handbrake { get; init; }
+        public float Drive { get; init; }
+        public float Brake { get; init; }
+        public bool Pulling { get; init; }
+    }
+
+    /// <summary>Each axle's share of the weight and the tyres' grip and stiffness, with the preset applied.</summary>
+    private readonly struct Axles
+    {
+        public float Wheelbase { get; init; }
+        public float ToRear { get; init; }
+        public float FrontLoad { get; init; }
+        public float RearLoad { get; init; }
+        public float FrontGrip { get; init; }
+        public float RearGrip { get; init; }
+        public float FrontStiffness { get; init; }
+        public float RearStiffness { get; init; }
+        public float HandbrakeGrip { get; init; }
+    }
+
+    /// <summary>The engine's pull and everything that slows the vehicle along its heading, for one step.</summary>
+    private readonly struct Resistance
+    {
+        public float DriveForce { get; init; }
+        public float EngineBrake { get; init; }
+        public float Rolling { get; init; }
+        public float Drag { get; init; }
+        public float BrakePerWheel { get; init; }
+        public bool RearLocked { get; init; }
+
+        /// <summary>Below 1 when the resistances would stop the vehicle within the step and push it back.</summary>
+        public float Scale { get; init; }
+
+        public float MotionSign { get; init; }
+    }
+
+    /// <summary>The forces summed over a step: cornering forces apart, since they fade out at low speed.</summary>
+    private struct StepForces
+    {
+        public Vector2 Other;
+        public float OtherTorque;
+        public Vector2 Tyre;
+        public float TyreTorque;
+        public float RearLateral;
+        public float RearLongitudinal;
+    }
+
+    private Motion ReadMotion()
+    {
         float mass = _body.Mass;
         var localCenter = _body.LocalCenter;
-        float inertia = _body.Inertia - mass * (localCenter.X * localCenter.X + localCenter.Y * localCenter.Y);
         var velocity = _body.LinearVelocity;
-        float yawRate = _body.AngularVelocity;
         float rot = _body.Rotation;
         float cos = MathF.Cos(rot);
         float sin = MathF.Sin(rot);
         var forward = new Vector2(-sin, cos);
         var left = new Vector2(-cos, -sin);
-        float vx = Dot(velocity, forward);
-        float vy = Dot(velocity, left);
-        var behavior = Behavior;
+        return new Motion
+        {
+            Mass = mass,
+            Inertia = _body.Inertia - mass * (localCenter.X * localCenter.X + localCenter.Y * localCenter.Y),
+            Velocity = velocity,
+            YawRate = _body.AngularVelocity,
+            Forward = forward,
+            Left = left,
+            Vx = Dot(velocity, forward),
+            Vy = Dot(velocity, left),
+            Speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Y * velocity.Y),
+        };
+    }
 
+    private Pedals ReadPedals(float vx)
+    {
         bool control = ControlEnabled;
         float throttle = control ? Clamp01(Throttle) : 0f;
         float brake = control ? Clamp01(Brake) : 0f;
-        float steer = control ? Math.Clamp(Steer, -1f, 1f) : 0f;
-        float handbrake = control ? Clamp01(Handbrake) : 0f;
 
         var gear = Gear;
         SelectDirection(gear, throttle, brake, vx);
@@ -235,46 +357,46 @@ public sealed class VehicleDynamics
         bool geared = gear is VehicleGear.Drive or VehicleGear.Reverse;
         bool pedalsSwapped = gear == VehicleGear.Drive && Direction < 0;
         float drive = !geared ? 0f : pedalsSwapped ? brake : throttle;
-        float pedal = gear == VehicleGear.Park ? 1f : pedalsSwapped ? throttle : brake;
-        bool pulling = EngineRunning && drive > 0f;
-
-        float speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Y * velocity.Y);
-
-        // Parked tyres: with nothing pulling and almost no motion, cancel what is left so the vehicle
-        // neither creeps nor jitters; a zero force is never applied, so the body can fall asleep.
-        if (!pulling && MathF.Abs(vx) < HoldSpeed && MathF.Abs(vy) < HoldSpeed && MathF.Abs(yawRate) < HoldYawRate)
+        return new Pedals
         {
-            UpdateSteering(steer, vx, behavior, dt);
-            UpdateEngine(0f, vx, dt);
-            IsDrifting = false;
-            _rearSlip = 0f;
-            HoldStill(velocity, yawRate, mass, inertia, dt);
-            return;
-        }
+            Steer = control ? Math.Clamp(Steer, -1f, 1f) : 0f,
+            Handbrake = control ? Clamp01(Handbrake) : 0f,
+            Drive = drive,
+            Brake = gear == VehicleGear.Park ? 1f : pedalsSwapped ? throttle : brake,
+            Pulling = EngineRunning && drive > 0f,
+        };
+    }
 
-        UpdateSteering(steer, vx, behavior, dt);
-        float ratio = UpdateEngine(drive, vx, dt);
-
+    private Axles ReadAxles(float mass, VehicleBehavior behavior)
+    {
+        var s = Parameters;
         float wheelbase = s.Wheelbase;
         float toFront = wheelbase / 2f - s.CenterOfMassForward;
         float toRear = wheelbase / 2f + s.CenterOfMassForward;
-        float frontLoad = mass * Gravity * toRear / wheelbase / 2f;
-        float rearLoad = mass * Gravity * toFront / wheelbase / 2f;
-        float frontGrip = s.FrontGrip * behavior.FrontGripScale;
-        float rearGrip = s.RearGrip * behavior.RearGripScale;
-        float frontStiffness = s.FrontCorneringStiffness * behavior.FrontStiffnessScale;
-        float rearStiffness = s.RearCorneringStiffness * behavior.RearStiffnessScale;
-        float handbrakeGrip = behavior.HandbrakeGrip ?? s.HandbrakeGrip;
+        return new Axles
+        {
+            Wheelbase = wheelbase,
+            ToRear = toRear,
+            FrontLoad = mass * Gravity * toRear / wheelbase / 2f,
+            RearLoad = mass * Gravity * toFront / wheelbase / 2f,
+            FrontGrip = s.FrontGrip * behavior.FrontGripScale,
+            RearGrip = s.RearGrip * behavior.RearGripScale,
+            FrontStiffness = s.FrontCorneringStiffness * behavior.FrontStiffnessScale,
+            RearStiffness = s.RearCorneringStiffness * behavior.RearStiffnessScale,
+            HandbrakeGrip = behavior.HandbrakeGrip ?? s.HandbrakeGrip,
+        };
+    }
 
-        float tanDelta = MathF.Tan(-_steerAngle * Deg2Rad);
-        float deltaLeft = -_wheelSteer[FrontLeft] * Deg2Rad;
-        float deltaRight = -_wheelSteer[FrontRight] * Deg2Rad;
+    private Resistance ReadResistance(in Motion motion, in Pedals pedals, float ratio, float dt)
+    {
+        var s = Parameters;
+        float vx = motion.Vx;
 
         // Engine force at the wheels.
         float driveForce = 0f;
-        if (pulling && !IsShifting)
+        if (pedals.Pulling && !IsShifting)
         {
-            float torque = s.TorqueCurve.Evaluate(EngineRpm) * drive;
+            float torque = s.TorqueCurve.Evaluate(EngineRpm) * pedals.Drive;
             if (WheelRpm(vx, ratio) >= s.MaxRpm)
                 torque = 0f;
             driveForce = torque * ratio * FinalDrive * s.DrivetrainEfficiency / s.WheelRadius;
@@ -287,36 +409,45 @@ public sealed class VehicleDynamics
         // Everything that slows the vehicle down along its heading; summed so that it can be clipped to
         // what stops the vehicle this step instead of pushing it backwards.
         float engineBrake = 0f;
-        if (EngineRunning && drive <= 0f && !IsShifting)
+        if (EngineRunning && pedals.Drive <= 0f && !IsShifting)
         {
             float over = WheelRpm(vx, ratio) - s.IdleRpm;
             if (over > 0f)
                 engineBrake = s.EngineBrakeTorque * ratio * FinalDrive * s.DrivetrainEfficiency / s.WheelRadius * Clamp01(over / 500f);
         }
 
-        float rollingShare = s.RollingResistance + (pulling ? 0f : s.CoastDrag + LowSpeedDragShare(vx, s));
-        float rolling = rollingShare * mass * Gravity * Math.Clamp(vx / 0.5f, -1f, 1f);
+        float rollingShare = s.RollingResistance + (pedals.Pulling ? 0f : s.CoastDrag + LowSpeedDragShare(vx, s));
+        float rolling = rollingShare * motion.Mass * Gravity * Math.Clamp(vx / 0.5f, -1f, 1f);
         float drag = s.DragCoefficient * vx * MathF.Abs(vx);
-        float brakePerWheel = pedal * BrakeTorque / s.WheelRadius;
-        bool rearLocked = handbrake > 0.05f;
+        float brakePerWheel = pedals.Brake * BrakeTorque / s.WheelRadius;
+        bool rearLocked = pedals.Handbrake > 0.05f;
         int brakedWheels = rearLocked ? 2 : 4;
         float resist = MathF.Abs(rolling) + MathF.Abs(drag) + engineBrake + brakePerWheel * brakedWheels;
         float resistScale = 1f;
-        float canStop = mass * MathF.Abs(vx) / dt;
+        float canStop = motion.Mass * MathF.Abs(vx) / dt;
         if (resist > canStop && resist > 0f)
             resistScale = canStop / resist;
-        float motionSign = MathF.Sign(vx);
+        return new Resistance
+        {
+            DriveForce = driveForce,
+            EngineBrake = engineBrake,
+            Rolling = rolling,
+            Drag = drag,
+            BrakePerWheel = brakePerWheel,
+            RearLocked = rearLocked,
+            Scale = resistScale,
+            MotionSign = MathF.Sign(vx),
+        };
+    }
 
+    /// <summary>Each wheel's drive, brake and cornering force, within its friction circle; a locked rear wheel slides.</summary>
+    private void AddWheelForces(ref StepForces forces, in Motion motion, in Pedals pedals, in Axles axles, in Resistance resist, float dynamicShare, float dt)
+    {
+        var s = Parameters;
+        float deltaLeft = -_wheelSteer[FrontLeft] * Deg2Rad;
+        float deltaRight = -_wheelSteer[FrontRight] * Deg2Rad;
         int drivenCount = s.Drive == DriveWheels.All ? 4 : 2;
-        float dynamicShare = SmoothStep01((MathF.Abs(vx) - KinematicBelow) / (DynamicAbove - KinematicBelow));
-
         var worldCenter = _body.WorldCenter;
-        var otherForce = Vector2.Zero;   // everything but the tyres' cornering forces
-        float otherTorque = 0f;
-        var tyreForce = Vector2.Zero;    // cornering forces, faded out at low speed
-        float tyreTorque = 0f;
-        float rearLateral = 0f;
-        float rearLongitudinal = 0f;
 
         for (int i = 0; i < WheelCount; i++)
         {
@@ -326,42 +457,41 @@ public sealed class VehicleDynamics
             float wheelDelta = i == FrontLeft ? deltaLeft : i == FrontRight ? deltaRight : 0f;
             float wc = MathF.Cos(wheelDelta);
             float ws = MathF.Sin(wheelDelta);
-            var wheelForward = forward * wc + left * ws;
-            var wheelLeft = left * wc - forward * ws;
+            var wheelForward = motion.Forward * wc + motion.Left * ws;
+            var wheelLeft = motion.Left * wc - motion.Forward * ws;
             float along = Dot(wheelVelocity, wheelForward);
             float across = Dot(wheelVelocity, wheelLeft);
-            float load = front ? frontLoad : rearLoad;
-            float grip = (front ? frontGrip : rearGrip) * load;
+            float load = front ? axles.FrontLoad : axles.RearLoad;
+            float grip = (front ? axles.FrontGrip : axles.RearGrip) * load;
             if (!front)
             {
-                rearLateral += across;
-                rearLongitudinal += along;
+                forces.RearLateral += across;
+                forces.RearLongitudinal += along;
             }
 
             var arm = point - worldCenter;
-            bool locked = !front && rearLocked;
-            if (locked)
+            if (!front && resist.RearLocked)
             {
                 // A locked wheel slides: kinetic friction straight against its motion, weak sideways hold.
                 float slideSpeed = wheelVelocity.Length();
                 if (slideSpeed > 1e-4f)
                 {
-                    float magnitude = grip * handbrakeGrip * Clamp01(handbrake * 2f) * Clamp01(slideSpeed / 0.5f);
+                    float magnitude = grip * axles.HandbrakeGrip * Clamp01(pedals.Handbrake * 2f) * Clamp01(slideSpeed / 0.5f);
                     var slide = wheelVelocity * (-magnitude / slideSpeed);
-                    Accumulate(ref otherForce, ref otherTorque, slide, arm);
+                    Accumulate(ref forces.Other, ref forces.OtherTorque, slide, arm);
                 }
 
                 continue;
             }
 
             bool driven = s.Drive == DriveWheels.All || (front ? s.Drive == DriveWheels.Front : s.Drive == DriveWheels.Rear);
-            float longitudinal = driven ? driveForce / drivenCount : 0f;
+            float longitudinal = driven ? resist.DriveForce / drivenCount : 0f;
             if (driven)
-                longitudinal -= motionSign * engineBrake / drivenCount * resistScale;
-            longitudinal -= motionSign * brakePerWheel * resistScale;
+                longitudinal -= resist.MotionSign * resist.EngineBrake / drivenCount * resist.Scale;
+            longitudinal -= resist.MotionSign * resist.BrakePerWheel * resist.Scale;
 
             float slip = MathF.Atan2(across, MathF.Abs(along));
-            float lateral = -MathF.Sign(slip) * TyreCurve(MathF.Abs(slip), front ? frontStiffness : rearStiffness, front ? frontGrip : rearGrip, s.SlideGrip) * load;
+            float lateral = -MathF.Sign(slip) * TyreCurve(MathF.Abs(slip), front ? axles.FrontStiffness : axles.RearStiffness, front ? axles.FrontGrip : axles.RearGrip, s.SlideGrip) * load;
 
             // Friction circle: a tyre that brakes or drives hard has less left for cornering.
             float total = MathF.Sqrt(longitudinal * longitudinal + lateral * lateral);
@@ -372,38 +502,35 @@ public sealed class VehicleDynamics
                 lateral *= k;
             }
 
-            Accumulate(ref otherForce, ref otherTorque, wheelForward * longitudinal, arm);
-            Accumulate(ref tyreForce, ref tyreTorque, wheelLeft * (lateral * dynamicShare), arm);
+            Accumulate(ref forces.Other, ref forces.OtherTorque, wheelForward * longitudinal, arm);
+            Accumulate(ref forces.Tyre, ref forces.TyreTorque, wheelLeft * (lateral * dynamicShare), arm);
             _wheelSpin[i] = WrapDegrees(_wheelSpin[i] + along / s.WheelRadius * dt * Rad2Deg);
         }
+    }
 
-        float bodyResist = -(rolling + drag) * resistScale;
-        otherForce += forward * bodyResist;
+    /// <summary>
+    /// At low speed replaces the cornering forces by what makes the body follow the kinematic model
+    /// exactly, limited to what the tyres could give.
+    /// </summary>
+    private static void BlendKinematicCornering(ref StepForces forces, in Motion motion, in Axles axles, float kinematicYaw, float kinematicShare, float dt)
+    {
+        if (kinematicShare <= 0f)
+            return;
+        float gripLimit = 0.5f * (axles.FrontGrip + axles.RearGrip) * motion.Mass * Gravity;
+        float wantLateral = motion.Mass * (kinematicYaw * axles.ToRear - motion.Vy) / dt - Dot(forces.Other, motion.Left);
+        wantLateral = Math.Clamp(wantLateral, -gripLimit, gripLimit);
+        float wantTorque = motion.Inertia * (kinematicYaw - motion.YawRate) / dt - forces.OtherTorque;
+        float torqueLimit = gripLimit * axles.Wheelbase / 2f;
+        wantTorque = Math.Clamp(wantTorque, -torqueLimit, torqueLimit);
+        forces.Tyre += motion.Left * (wantLateral * kinematicShare);
+        forces.TyreTorque += wantTorque * kinematicShare;
+    }
 
-        UpdateDrift(rearLateral * 0.5f, rearLongitudinal * 0.5f, speed, s);
-
-        // The kinematic yaw rate the steering asks for, r = v·tan δ / L, and the sideways speed that goes with it.
-        float kinematicYaw = vx * tanDelta / wheelbase;
-        if (SteeringHelper && MathF.Abs(vx) > HelperMinSpeed && !rearLocked)
-            AddSteeringHelper(ref otherForce, ref otherTorque, velocity, yawRate, vx, forward, kinematicYaw, frontGrip, mass, inertia, dt);
-
-        // At low speed replace the cornering forces by what makes the body follow the kinematic model
-        // exactly, limited to what the tyres could give.
-        float kinematicShare = 1f - dynamicShare;
-        if (kinematicShare > 0f)
-        {
-            float gripLimit = 0.5f * (frontGrip + rearGrip) * mass * Gravity;
-            float wantLateral = mass * (kinematicYaw * toRear - vy) / dt - Dot(otherForce, left);
-            wantLateral = Math.Clamp(wantLateral, -gripLimit, gripLimit);
-            float wantTorque = inertia * (kinematicYaw - yawRate) / dt - otherTorque;
-            float torqueLimit = gripLimit * wheelbase / 2f;
-            wantTorque = Math.Clamp(wantTorque, -torqueLimit, torqueLimit);
-            tyreForce += left * (wantLateral * kinematicShare);
-            tyreTorque += wantTorque * kinematicShare;
-        }
-
-        var force = otherForce + tyreForce;
-        float torqueSum = otherTorque + tyreTorque;
+    private void ApplyForces(in StepForces forces)
+    {
+        var force = forces.Other + forces.Tyre;
+        float torqueSum = forces.OtherTorque + forces.TyreTorque;
+        var worldCenter = _body.WorldCenter;
         if (force.X != 0f || force.Y != 0f)
             _body.ApplyForce(ref force, ref worldCenter);
         if (torqueSum != 0f)
@@ -444,7 +571,7 @@ public sealed class VehicleDynamics
 
     private void HoldStill(Vector2 velocity, float yawRate, float mass, float inertia, float dt)
     {
-        var s = Spec;
+        var s = Parameters;
         float gripLimit = 0.5f * (s.FrontGrip + s.RearGrip) * mass * Gravity;
         var force = velocity * (-mass / dt);
         float length = force.Length();
@@ -460,7 +587,7 @@ public sealed class VehicleDynamics
 
     private void UpdateSteering(float steer, float vx, VehicleBehavior behavior, float dt)
     {
-        var s = Spec;
+        var s = Parameters;
         float speedShare = Clamp01(MathF.Abs(vx) * 3.6f / s.HighSpeedSteerSpeed);
         float highSpeed = behavior.HighSpeedSteerFactor ?? s.HighSpeedSteerFactor;
         float lockNow = s.MaxSteerAngle * behavior.SteerAngleScale * (1f + (highSpeed - 1f) * speedShare);
@@ -480,7 +607,7 @@ public sealed class VehicleDynamics
     /// <summary>Shifts, moves the engine speed through the clutch and returns the ratio of the engaged gear.</summary>
     private float UpdateEngine(float drive, float vx, float dt)
     {
-        var s = Spec;
+        var s = Parameters;
         var gears = s.GearRatios;
         if (Direction < 0)
             CurrentGear = 0;
@@ -516,11 +643,11 @@ public sealed class VehicleDynamics
     }
 
     /// <summary>
-    /// The extra drag of a released pedal at parking speeds, full below <see cref="VehicleSpec.LowSpeedDragBelow"/>
+    /// The extra drag of a released pedal at parking speeds, full below <see cref="VehicleParameters.LowSpeedDragBelow"/>
     /// and gone by half as fast again, so that letting go of the gas while manoeuvring slows the vehicle
     /// noticeably without changing how it coasts on the road.
     /// </summary>
-    private static float LowSpeedDragShare(float vx, VehicleSpec s)
+    private static float LowSpeedDragShare(float vx, VehicleParameters s)
     {
         float below = s.LowSpeedDragBelow;
         if (below <= 0f)
@@ -529,9 +656,9 @@ public sealed class VehicleDynamics
         return s.LowSpeedDrag * Clamp01((1.5f * below - kmh) / (0.5f * below));
     }
 
-    private float WheelRpm(float vx, float ratio) => MathF.Abs(vx) / Spec.WheelRadius * ratio * FinalDrive * RpmPerRadPerSecond;
+    private float WheelRpm(float vx, float ratio) => MathF.Abs(vx) / Parameters.WheelRadius * ratio * FinalDrive * RpmPerRadPerSecond;
 
-    private void UpdateDrift(float rearAcross, float rearAlong, float speed, VehicleSpec s)
+    private void UpdateDrift(float rearAcross, float rearAlong, float speed, VehicleParameters s)
     {
         _rearSlip = MathF.Atan2(rearAcross, MathF.Abs(rearAlong)) * Rad2Deg;
         float slip = MathF.Abs(_rearSlip);

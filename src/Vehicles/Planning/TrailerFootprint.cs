@@ -10,8 +10,8 @@ public sealed record TrailerFootprint(float Length, float Width, float HitchOffs
     private VehicleFootprint? _body;
 
     /// <param name="hitchBehindRearAxle">Metres from the towing vehicle's rear axle back to its hitch.</param>
-    public static TrailerFootprint Of(TrailerSpec spec, float hitchBehindRearAxle)
-        => new(spec.Length, spec.Width, spec.HitchOffset, spec.AxleOffset, hitchBehindRearAxle);
+    public static TrailerFootprint Of(TrailerParameters parameters, float hitchBehindRearAxle)
+        => new(parameters.Length, parameters.Width, parameters.HitchOffset, parameters.AxleOffset, hitchBehindRearAxle);
 
     /// <summary>The largest angle between vehicle and trailer a plan may hold, radians: well short of a jack-knife.</summary>
     public const float MaxSwing = 1.05f;

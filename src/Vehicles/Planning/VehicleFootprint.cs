@@ -7,7 +7,7 @@ namespace LotPilot.Vehicles.Planning;
 /// </summary>
 public sealed record VehicleFootprint(float Length, float Width, float Wheelbase, float MaxSteerDegrees)
 {
-    public static VehicleFootprint Of(VehicleSpec spec) => new(spec.Length, spec.Width, spec.Wheelbase, spec.MaxSteerAngle);
+    public static VehicleFootprint Of(VehicleParameters parameters) => new(parameters.Length, parameters.Width, parameters.Wheelbase, parameters.MaxSteerAngle);
 
     /// <summary>The tightest turn the steering allows, for the rear axle's middle.</summary>
     public float MinTurningRadius => Wheelbase / MathF.Tan(MaxSteerDegrees * MathF.PI / 180f);

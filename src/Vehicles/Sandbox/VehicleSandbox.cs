@@ -29,8 +29,8 @@ public static class VehicleSandbox
         Wall("WallEast", new Vector3(half, 0.5f, 0f), new Vector3(1f, 1f, LotSize));
         Wall("WallWest", new Vector3(-half, 0.5f, 0f), new Vector3(1f, 1f, LotSize));
 
-        var car = Vehicle("Hatchback", VehicleSpec.Hatchback, new Vector3(-6f, 0f, -20f), 0f, new Color(0.85f, 0.2f, 0.15f));
-        Vehicle("Truck", VehicleSpec.Truck, new Vector3(6f, 0f, -20f), 0f, new Color(0.95f, 0.95f, 0.9f));
+        var car = Vehicle("Hatchback", VehicleParameters.Hatchback, new Vector3(-6f, 0f, -20f), 0f, new Color(0.85f, 0.2f, 0.15f));
+        Vehicle("Truck", VehicleParameters.Truck, new Vector3(6f, 0f, -20f), 0f, new Color(0.95f, 0.95f, 0.9f));
         Trailer(new Vector3(-6f, 0f, -30f));
         VehicleSceneManager.activePlayerVehicle = car;
 
@@ -49,7 +49,7 @@ public static class VehicleSandbox
         {
             int start = i * 4;
             var at = loop[start].position;
-            var traffic = Vehicle($"Traffic{i}", VehicleSpec.Hatchback, at, (start / 8f * 360f) + 90f, new Color(0.2f, 0.45f, 0.9f));
+            var traffic = Vehicle($"Traffic{i}", VehicleParameters.Hatchback, at, (start / 8f * 360f) + 90f, new Color(0.2f, 0.45f, 0.9f));
             var driver = traffic.gameObject.AddComponent<TrafficDriver>();
             driver.waypoints.AddRange(loop);
             driver.currentWaypoint = (start + 1) % loop.Count;
@@ -64,29 +64,29 @@ public static class VehicleSandbox
         new GameObject("SandboxKeys").AddComponent<SandboxKeys>();
     }
 
-    private static VehicleController Vehicle(string name, VehicleSpec spec, Vector3 position, float yaw, Color paint)
+    private static VehicleController Vehicle(string name, VehicleParameters parameters, Vector3 position, float yaw, Color paint)
     {
         var go = new GameObject(name);
         go.transform.SetPositionAndRotation(position, VectorMath.Euler(0f, yaw, 0f));
         go.AddComponent<Rigidbody>();
-        go.AddComponent<BoxCollider>().size = new Vector3(spec.Width, 1.4f, spec.Length);
-        float bodyHeight = spec.Mass > 3000f ? 2.6f : 1.0f;
-        Model(go.transform, "Body", new Vector3(spec.Width, bodyHeight, spec.Length), new Vector3(0f, spec.WheelRadius + bodyHeight / 2f, 0f), paint);
-        Model(go.transform, "Cabin", new Vector3(spec.Width * 0.85f, 0.6f, spec.Length * 0.45f),
-            new Vector3(0f, spec.WheelRadius + bodyHeight + 0.3f, spec.Mass > 3000f ? spec.Length * 0.25f : -0.1f), paint * 0.8f);
+        go.AddComponent<BoxCollider>().size = new Vector3(parameters.Width, 1.4f, parameters.Length);
+        float bodyHeight = parameters.Mass > 3000f ? 2.6f : 1.0f;
+        Model(go.transform, "Body", new Vector3(parameters.Width, bodyHeight, parameters.Length), new Vector3(0f, parameters.WheelRadius + bodyHeight / 2f, 0f), paint);
+        Model(go.transform, "Cabin", new Vector3(parameters.Width * 0.85f, 0.6f, parameters.Length * 0.45f),
+            new Vector3(0f, parameters.WheelRadius + bodyHeight + 0.3f, parameters.Mass > 3000f ? parameters.Length * 0.25f : -0.1f), paint * 0.8f);
         for (int i = 0; i < VehicleDynamics.WheelCount; i++)
         {
-            float x = (i % 2 == 0 ? -1f : 1f) * spec.Track / 2f;
-            float z = (i < 2 ? 1f : -1f) * spec.Wheelbase / 2f;
-            var wheel = GameObject.Create(VehicleController.WheelModelNames[i], go.transform, new Vector3(x, spec.WheelRadius, z));
-            Model(wheel.transform, "Tyre", new Vector3(0.25f, spec.WheelRadius * 2f, spec.WheelRadius * 2f), Vector3.Zero, new Color(0.08f, 0.08f, 0.08f));
+            float x = (i % 2 == 0 ? -1f : 1f) * parameters.Track / 2f;
+            float z = (i < 2 ? 1f : -1f) * parameters.Wheelbase / 2f;
+            var wheel = GameObject.Create(VehicleController.WheelModelNames[i], go.transform, new Vector3(x, parameters.WheelRadius, z));
+            Model(wheel.transform, "Tyre", new Vector3(0.25f, parameters.WheelRadius * 2f, parameters.WheelRadius * 2f), Vector3.Zero, new Color(0.08f, 0.08f, 0.08f));
             // A light stripe shows the wheel turning.
-            Model(wheel.transform, "Hub", new Vector3(0.27f, spec.WheelRadius * 0.4f, spec.WheelRadius * 1.6f), Vector3.Zero, new Color(0.7f, 0.7f, 0.72f));
+            Model(wheel.transform, "Hub", new Vector3(0.27f, parameters.WheelRadius * 0.4f, parameters.WheelRadius * 1.6f), Vector3.Zero, new Color(0.7f, 0.7f, 0.72f));
         }
 
-        var lowBeams = GameObject.Create("LowBeams", go.transform, new Vector3(0f, 0.7f, spec.Length / 2f));
+        var lowBeams = GameObject.Create("LowBeams", go.transform, new Vector3(0f, 0.7f, parameters.Length / 2f));
         lowBeams.AddComponent<Light>().type = LightType.Spot;
-        var highBeams = GameObject.Create("HighBeams", go.transform, new Vector3(0f, 0.8f, spec.Length / 2f));
+        var highBeams = GameObject.Create("HighBeams", go.transform, new Vector3(0f, 0.8f, parameters.Length / 2f));
         var high = highBeams.AddComponent<Light>();
         high.type = LightType.Spot;
         high.range = 40f;
@@ -94,7 +94,7 @@ public static class VehicleSandbox
         highBeams.SetActive(false);
 
         var c = go.AddComponent<VehicleController>();
-        c.spec = spec;
+        c.parameters = parameters;
         c.lowBeamLights = lowBeams;
         c.highBeamLights = highBeams;
         // The sandbox has no gear lever: a held brake reverses, as arcade players know it.
@@ -104,14 +104,14 @@ public static class VehicleSandbox
 
     private static void Trailer(Vector3 position)
     {
-        var spec = TrailerSpec.Standard;
+        var parameters = TrailerParameters.Standard;
         var go = new GameObject("Trailer");
         go.transform.position = position;
         go.AddComponent<Rigidbody>();
-        go.AddComponent<BoxCollider>().size = new Vector3(spec.Width, 1f, spec.Length);
-        Model(go.transform, "Bed", new Vector3(spec.Width, 0.8f, spec.Length), new Vector3(0f, 0.8f, 0f), new Color(0.4f, 0.42f, 0.3f));
-        Model(go.transform, "Drawbar", new Vector3(0.12f, 0.12f, spec.HitchOffset - spec.Length / 2f), new Vector3(0f, 0.45f, (spec.HitchOffset + spec.Length / 2f) / 2f), new Color(0.2f, 0.2f, 0.2f));
-        go.AddComponent<VehicleTrailer>().spec = spec;
+        go.AddComponent<BoxCollider>().size = new Vector3(parameters.Width, 1f, parameters.Length);
+        Model(go.transform, "Bed", new Vector3(parameters.Width, 0.8f, parameters.Length), new Vector3(0f, 0.8f, 0f), new Color(0.4f, 0.42f, 0.3f));
+        Model(go.transform, "Drawbar", new Vector3(0.12f, 0.12f, parameters.HitchOffset - parameters.Length / 2f), new Vector3(0f, 0.45f, (parameters.HitchOffset + parameters.Length / 2f) / 2f), new Color(0.2f, 0.2f, 0.2f));
+        go.AddComponent<VehicleTrailer>().parameters = parameters;
     }
 
     private static void Wall(string name, Vector3 position, Vector3 size)

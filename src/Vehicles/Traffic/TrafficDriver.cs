@@ -77,7 +77,7 @@ public sealed class TrafficDriver : Component
         var toGoal = Flat(goal - position);
         float distance = toGoal.Length();
         float angle = distance > 1e-3f ? SignedAngle(forward, toGoal / distance) : 0f;
-        float steer = Math.Clamp(angle / MathF.Max(1f, v.spec.MaxSteerAngle), -1f, 1f);
+        float steer = Math.Clamp(angle / MathF.Max(1f, v.parameters.MaxSteerAngle), -1f, 1f);
 
         float wanted = limitSpeed ? MathF.Min(speedLimit, v.maxspeed) : v.maxspeed;
         // Sharp turns slowly: down to a third of the speed for a goal at right angles or behind.
@@ -156,7 +156,7 @@ public sealed class TrafficDriver : Component
     /// <summary>One ray per step from the nose, turning between straight ahead and either side.</summary>
     private void LookAhead(Vector3 position, Vector3 forward, VehicleController v)
     {
-        float noseDistance = v.spec.Length / 2f + 0.05f;
+        float noseDistance = v.parameters.Length / 2f + 0.05f;
         var nose = position + forward * noseDistance;
         int ray = _rayCycle++ % 3;
         float yaw = ray == 0 ? 0f : ray == 1 ? SideRayAngle : -SideRayAngle;

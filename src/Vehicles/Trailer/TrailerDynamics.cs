@@ -5,7 +5,7 @@ using nkast.Aether.Physics2D.Dynamics.Joints;
 namespace LotPilot.Vehicles;
 
 /// <summary>What a trailer is. Lengths in metres from the body's origin along its axis, angles in degrees.</summary>
-public sealed record TrailerSpec
+public sealed record TrailerParameters
 {
     public string Name { get; init; } = "trailer";
     public float Mass { get; init; } = 600f;
@@ -27,7 +27,7 @@ public sealed record TrailerSpec
     /// <summary>How far the trailer may swing either way before it hits the towing vehicle (jack-knife).</summary>
     public float AngleLimit { get; init; } = 75f;
 
-    public static TrailerSpec Standard { get; } = new();
+    public static TrailerParameters Standard { get; } = new();
 }
 
 /// <summary>
@@ -41,18 +41,18 @@ public sealed class TrailerDynamics
 
     private readonly Body _body;
 
-    public TrailerDynamics(Body body, TrailerSpec spec)
+    public TrailerDynamics(Body body, TrailerParameters parameters)
     {
         _body = body;
-        Spec = spec;
-        body.Mass = spec.Mass;
-        body.Inertia = spec.Mass * (spec.Length * spec.Length + spec.Width * spec.Width) / 12f;
+        Parameters = parameters;
+        body.Mass = parameters.Mass;
+        body.Inertia = parameters.Mass * (parameters.Length * parameters.Length + parameters.Width * parameters.Width) / 12f;
         body.LinearDamping = 0f;
         body.AngularDamping = 0f;
     }
 
     public Body Body => _body;
-    public TrailerSpec Spec { get; }
+    public TrailerParameters Parameters { get; }
 
     /// <summary>The hitch joint while attached.</summary>
     public RevoluteJoint? Hitch { get; private set; }
@@ -64,7 +64,7 @@ public sealed class TrailerDynamics
     {
         if (dt <= 0f || !_body.Awake)
             return;
-        var s = Spec;
+        var s = Parameters;
         float mass = _body.Mass;
         var localCenter = _body.LocalCenter;
         float inertia = _body.Inertia - mass * (localCenter.X * localCenter.X + localCenter.Y * localCenter.Y);
@@ -117,7 +117,7 @@ public sealed class TrailerDynamics
         if (Hitch is not null)
             throw new InvalidOperationException("The trailer is already attached.");
         var world = _body.World ?? throw new InvalidOperationException("The trailer body is not in a world.");
-        var trailerHitch = new Vector2(0f, Spec.HitchOffset);
+        var trailerHitch = new Vector2(0f, Parameters.HitchOffset);
         var meet = towing.GetWorldPoint(towingHitch);
         var offset = meet - _body.GetWorldPoint(trailerHitch);
         _body.SetTransform(_body.Position + offset, _body.Rotation);
@@ -129,7 +129,7 @@ public sealed class TrailerDynamics
             ReferenceAngle = 0f,
             LimitEnabled = true,
         };
-        float limit = Spec.AngleLimit * MathF.PI / 180f;
+        float limit = Parameters.AngleLimit * MathF.PI / 180f;
         joint.SetLimits(-limit, limit);
         world.Add(joint);
         Hitch = joint;

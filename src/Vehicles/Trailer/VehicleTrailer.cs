@@ -15,7 +15,7 @@ public sealed class VehicleTrailer : Component
     public const float AttachDistance = 0.5f;
     private const float RearmDistance = 1.5f;
 
-    private TrailerSpec _spec = TrailerSpec.Standard;
+    private TrailerParameters _parameters = TrailerParameters.Standard;
     private TrailerDynamics? _dynamics;
     private Rigidbody? _rigidbody;
     private VehicleController? _justLeft;
@@ -23,14 +23,14 @@ public sealed class VehicleTrailer : Component
     private VehicleController? _requester;
     private int _seenRequests;
 
-    public TrailerSpec spec
+    public TrailerParameters parameters
     {
-        get => _spec;
+        get => _parameters;
         set
         {
             if (_dynamics is not null)
-                throw new InvalidOperationException("A trailer's spec is fixed once it has moved.");
-            _spec = value;
+                throw new InvalidOperationException("A trailer's parameters is fixed once it has moved.");
+            _parameters = value;
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class VehicleTrailer : Component
     {
         get
         {
-            var p = rigidbody.Body.GetWorldPoint(new AVector2(0f, _spec.HitchOffset));
+            var p = rigidbody.Body.GetWorldPoint(new AVector2(0f, _parameters.HitchOffset));
             return new Vector3(p.X, transform.position.Y, p.Y);
         }
     }
@@ -75,7 +75,7 @@ public sealed class VehicleTrailer : Component
         if (isAttached || vehicle.attachedTrailer is not null || vehicle.IsDestroyed)
             return false;
         float swing = Mathf.DeltaAngle(VectorMath.Yaw(vehicle.transform.forward), VectorMath.Yaw(transform.forward));
-        if (MathF.Abs(swing) >= _spec.AngleLimit)
+        if (MathF.Abs(swing) >= _parameters.AngleLimit)
             return false;
         Dynamics.Attach(vehicle.Dynamics.Body, new AVector2(0f, vehicle.HitchOffset));
         attachedVehicle = vehicle;
@@ -166,10 +166,10 @@ public sealed class VehicleTrailer : Component
     {
         var rb = rigidbody;
         rb.bodyType = RigidbodyType.Dynamic;
-        rb.mass = _spec.Mass;
+        rb.mass = _parameters.Mass;
         rb.drag = 0f;
         rb.angularDrag = 0f;
         rb.interpolation = RigidbodyInterpolation.Interpolate;
-        return new TrailerDynamics(rb.Body, _spec);
+        return new TrailerDynamics(rb.Body, _parameters);
     }
 }

@@ -62,6 +62,30 @@ public sealed class LevelPropsTests : IDisposable
     }
 
     [Fact]
+    public void The_vehicle_and_the_trailer_the_park_placed_end_the_game_when_the_trailer_hits_something()
+    {
+        Start(LevelWithIntro(5));
+        _host.RunSeconds(1f);
+        var trailer = Car.attachedTrailer!;
+        Assert.NotNull(M.CurrentVehicle!.GetComponent<TrailerCollider>());
+        Assert.NotNull(trailer.GetComponent<TrailerCollider>());
+        Assert.False(M.GamePauseActive);
+
+        // A post beside the trailer, then the trailer shoved into it; the car stays where it stands.
+        var side = trailer.transform.right;
+        var post = new GameObject("Post") { tag = "Obstacle" };
+        post.transform.position = trailer.transform.position + side * 2.5f;
+        post.AddComponent<BoxCollider>().size = new Vector3(0.6f, 2f, 0.6f);
+        _host.Frame();
+        Assert.False(M.GamePauseActive);
+        trailer.transform.position += side * 2f;
+        _host.RunFrames(3);
+
+        Assert.True(M.GamePauseActive, "the trailer's crash must end the game");
+        Assert.False(M.GameWinActive);
+    }
+
+    [Fact]
     public void Backing_up_to_the_hitch_trailer_couples_it_and_the_bay_then_counts()
     {
         Start(LevelWithIntro(4));
@@ -100,7 +124,7 @@ public sealed class LevelPropsTests : IDisposable
         Car.rigidbody.position = bay.transform.position + Vector3.Transform(new Vector3(0f, 0f, 2.5f), heading);
         Car.rigidbody.rotation = heading;
         var hitch = trailer.GetComponent<VehicleTrailer>()!;
-        hitch.rigidbody.position = Car.HitchPosition - Vector3.Transform(new Vector3(0f, 0f, hitch.spec.HitchOffset), heading);
+        hitch.rigidbody.position = Car.HitchPosition - Vector3.Transform(new Vector3(0f, 0f, hitch.parameters.HitchOffset), heading);
         hitch.rigidbody.rotation = heading;
         // Standing coupled-up and slow, the assist hooks it on again by itself.
         Assert.True(_host.RunUntil(() => Car.attachedTrailer is not null, maxFrames: 10));

@@ -53,7 +53,7 @@ public sealed class VehicleContentTests : IDisposable
     }
 
     [Fact]
-    public void Every_key_of_the_data_file_names_a_field_and_every_vehicle_has_a_valid_spec_and_body()
+    public void Every_key_of_the_data_file_names_a_field_and_every_vehicle_has_valid_parameters_and_body()
     {
         using var doc = JsonDocument.Parse(GameContent.ReadText(VehicleCatalogue.FileName));
         var unknown = new List<string>();
@@ -64,9 +64,9 @@ public sealed class VehicleContentTests : IDisposable
         {
             _ = v.Style;
             _ = v.HandlingClass;
-            var spec = v.Physics.ToSpec(v.Name);
+            var parameters = v.Physics.ToParameters(v.Name);
             Assert.True(v.DefaultRimIndex is >= 0 and < 12, v.Name);
-            Assert.True(v.Height > spec.WheelRadius * 2f, v.Name);
+            Assert.True(v.Height > parameters.WheelRadius * 2f, v.Name);
         }
 
         foreach (var t in VehicleCatalogue.File.trailers)
@@ -100,7 +100,7 @@ public sealed class VehicleContentTests : IDisposable
     public void The_vehicles_handle_differently_and_as_their_class_suggests()
     {
         var defs = VehicleCatalogue.File.vehicles;
-        var figures = defs.ToDictionary(v => v.Name, v => HandlingSheet.Measure(v.Physics.ToSpec(v.Name)));
+        var figures = defs.ToDictionary(v => v.Name, v => HandlingSheet.Measure(v.Physics.ToParameters(v.Name)));
         Assert.Equal(figures.Count, figures.Values.Select(f => MathF.Round(f.TurningCircle, 1)).Distinct().Count());
         Assert.All(figures.Values, f => Assert.True(float.IsFinite(f.ZeroToFifty) && f.BrakeFromFifty < 40f, f.ToSheetLine()));
 
@@ -129,7 +129,6 @@ public sealed class VehicleContentTests : IDisposable
         Assert.NotEmpty(vehicle.GetComponentsInChildren<MeshRenderer>());
         Assert.NotNull(vehicle.GetComponent<Rigidbody>());
         Assert.True(vehicle.GetComponent<VehicleController>() is not null || vehicle.GetComponent<VehicleTrailer>() is not null);
-        Assert.NotNull(vehicle.GetComponent<TrailerCollider>());
     }
 
     [Theory]

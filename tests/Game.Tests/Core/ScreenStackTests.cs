@@ -40,7 +40,7 @@ public sealed class ScreenStackTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private ScreenStack<Kind> Stack(bool silentScreens = false) => new(() => _list, () => _screens, () => _popups, silentScreens);
+    private ScreenStack<Kind> Stack(bool silentScreens = false) => new(() => _list, () => _screens, () => _popups, SoundManager.PlayCloseSound, silentScreens);
 
     private static string[] Names(Transform t) => Enumerable.Range(0, t.childCount).Select(i => t.GetChild(i).name).ToArray();
 

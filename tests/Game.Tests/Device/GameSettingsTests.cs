@@ -63,6 +63,29 @@ public sealed class GameSettingsTests
         Assert.True(host.Store.HasKey(key));
     }
 
+    [Theory]
+    [InlineData(GameScenes.Menu)]
+    [InlineData(GameScenes.Garage)]
+    [InlineData(GameScenes.Park)]
+    public void Every_scene_falls_back_from_a_damaged_frame_rate_and_quality(int scene)
+    {
+        using var host = new GameTestHost();
+        GameBootstrap.Install(host.Runtime);
+        host.Store.SetString("FIRSTRUNAPP", "active");
+        host.Store.SetInt("ScreenWidth", 2400);
+        host.Store.SetInt("ScreenHeight", 1080);
+        host.Store.SetInt("FPSIndex", 7);
+        host.Store.SetInt("QualityIndex", 9);
+        host.LoadScene(GameScenes.Start);
+        host.RunFrames(3);
+        host.LoadScene(scene);
+        host.RunFrames(3);
+
+        Assert.Equal(60, Application.targetFrameRate);
+        Assert.Equal(1, QualitySettings.GetQualityLevel());
+        Assert.Equal((1920, 864), (host.Display.RenderWidth, host.Display.RenderHeight));
+    }
+
     [Fact]
     public void Every_declared_setting_accepts_its_own_fallbacks()
     {

@@ -173,8 +173,8 @@ public sealed class UpgradedHandlingTests
         var app = new AppValueController();
         foreach (var def in VehicleCatalogue.Entries)
         {
-            var stock = UpgradedHandling.Spec(def, 0, app);
-            var tuned = UpgradedHandling.Spec(def, 5, app);
+            var stock = UpgradedHandling.Parameters(def, 0, app);
+            var tuned = UpgradedHandling.Parameters(def, 5, app);
             Assert.Equal(stock.FinalDrive + 0.5f, tuned.FinalDrive, 4);
             Assert.Equal(stock.BrakeTorque + 2500f, tuned.BrakeTorque, 2);
             float stockBrake = HandlingSheet.BrakingDistance(stock, 50f);
@@ -184,11 +184,11 @@ public sealed class UpgradedHandlingTests
 
         // The first car, the one every player drives, pulls away quicker with a tuned engine.
         var hatchback = VehicleCatalogue.Entries[0];
-        Assert.True(HandlingSheet.TimeToSpeed(UpgradedHandling.Spec(hatchback, 5, app), 50f) < HandlingSheet.TimeToSpeed(UpgradedHandling.Spec(hatchback, 0, app), 50f) * 0.95f);
+        Assert.True(HandlingSheet.TimeToSpeed(UpgradedHandling.Parameters(hatchback, 5, app), 50f) < HandlingSheet.TimeToSpeed(UpgradedHandling.Parameters(hatchback, 0, app), 50f) * 0.95f);
 
         // Levels past the caps buy nothing more.
-        var five = UpgradedHandling.Spec(VehicleCatalogue.Entries[0], 5, app);
-        var nine = UpgradedHandling.Spec(VehicleCatalogue.Entries[0], 9, app);
+        var five = UpgradedHandling.Parameters(VehicleCatalogue.Entries[0], 5, app);
+        var nine = UpgradedHandling.Parameters(VehicleCatalogue.Entries[0], 9, app);
         Assert.Equal((five.FinalDrive, five.BrakeTorque), (nine.FinalDrive, nine.BrakeTorque));
     }
 }

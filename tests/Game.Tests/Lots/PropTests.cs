@@ -207,6 +207,29 @@ public sealed class PropTests
             Assert.Same(car.transform, driver.target);
     }
 
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    public void A_chasing_police_cars_lamps_flash_in_turn_or_with_flashing_off_burn_steadily(string flashing, bool flashes)
+    {
+        using var host = Host();
+        host.Store.SetString(AccessibilitySettings.Flashing.Key, flashing);
+        AccessibilitySettings.Apply();
+        var police = Place(PropTemplates.PoliceCar);
+        police.GetComponentInChildren<AIPoliceDetector>()!.PoliceActive = true;
+        var bar = police.GetComponent<PoliceLightBar>()!;
+        host.RunFrames(2);
+        BoxCar("Player", new Vector3(0f, 0f, 12f));
+        var seen = new HashSet<(bool Blue, bool Red)>();
+        for (int i = 0; i < 60; i++)
+        {
+            host.Frame();
+            seen.Add((bar.blue!.sharedMaterial!.emissionColor.b > 1f, bar.red!.sharedMaterial!.emissionColor.r > 1f));
+        }
+
+        Assert.Equal(flashes ? [(false, true), (true, false)] : [(true, true)], seen.Order().ToArray());
+    }
+
     [Fact]
     public void A_chasing_police_car_drives_at_the_player_and_keeps_chasing_after_the_player_leaves_the_zone()
     {

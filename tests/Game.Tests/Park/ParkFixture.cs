@@ -195,7 +195,7 @@ internal sealed class ParkFixture : IDisposable
         trailer.AddComponent<BoxCollider>().size = new Vector3(1.8f, 2f, 3.2f);
         var hitch = trailer.AddComponent<VehicleTrailer>();
         hitch.autoAttach = false;
-        trailer.transform.position = Controller.HitchPosition - new Vector3(0f, 0f, hitch.spec.HitchOffset);
+        trailer.transform.position = Controller.HitchPosition - new Vector3(0f, 0f, hitch.parameters.HitchOffset);
         return hitch;
     }
 

@@ -21,7 +21,7 @@ public sealed class ParkTrailerTests : IDisposable
         var trailerObject = ParkScene.BuildHitchTrailer();
         var trailer = trailerObject.GetComponent<VehicleTrailer>()!;
         // In line, the coupling a metre behind the car's hitch: within the assist's reach, beyond the package's own.
-        trailerObject.transform.position = _park.Controller.HitchPosition - new Vector3(0f, 0f, 1f + trailer.spec.HitchOffset);
+        trailerObject.transform.position = _park.Controller.HitchPosition - new Vector3(0f, 0f, 1f + trailer.parameters.HitchOffset);
         _park.Host.RunFrames(3);
         Assert.Same(trailer, _park.Controller.attachedTrailer);
         Assert.Null(Warning);

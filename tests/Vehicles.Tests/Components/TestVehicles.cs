@@ -7,18 +7,18 @@ namespace LotPilot.Vehicles.Tests.Components;
 /// <summary>Vehicles and props built the way a game template builds them, for the component tests.</summary>
 internal static class TestVehicles
 {
-    public static VehicleController Car(string name = "Car", Vector3 position = default, float yaw = 0f, VehicleSpec? spec = null, bool player = false)
+    public static VehicleController Car(string name = "Car", Vector3 position = default, float yaw = 0f, VehicleParameters? parameters = null, bool player = false)
     {
-        spec ??= VehicleSpec.Hatchback;
+        parameters ??= VehicleParameters.Hatchback;
         var go = new GameObject(name);
         go.transform.SetPositionAndRotation(position, VectorMath.Euler(0f, yaw, 0f));
         go.AddComponent<Rigidbody>();
         var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(spec.Width, 1.4f, spec.Length);
+        box.size = new Vector3(parameters.Width, 1.4f, parameters.Length);
         foreach (var wheel in VehicleController.WheelModelNames)
             GameObject.Create(wheel, go.transform);
         var c = go.AddComponent<VehicleController>();
-        c.spec = spec;
+        c.parameters = parameters;
         if (player)
             VehicleSceneManager.activePlayerVehicle = c;
         return c;
@@ -30,7 +30,7 @@ internal static class TestVehicles
         go.transform.SetPositionAndRotation(position, VectorMath.Euler(0f, yaw, 0f));
         go.AddComponent<Rigidbody>();
         var box = go.AddComponent<BoxCollider>();
-        box.size = new Vector3(TrailerSpec.Standard.Width, 1.2f, TrailerSpec.Standard.Length);
+        box.size = new Vector3(TrailerParameters.Standard.Width, 1.2f, TrailerParameters.Standard.Length);
         return go.AddComponent<VehicleTrailer>();
     }
 

@@ -72,7 +72,7 @@ public class TrafficDriverTests
         host.RunSeconds(20f);
 
         Assert.Equal(0f, car.speed, 0);
-        float gap = 60f - 0.5f - (car.transform.position.Z + VehicleSpec.Hatchback.Length / 2f);
+        float gap = 60f - 0.5f - (car.transform.position.Z + VehicleParameters.Hatchback.Length / 2f);
         Assert.InRange(gap, 0.5f, ai.detectorRadius);
         Assert.True(ai.obstacleDistance < ai.detectorRadius);
     }

@@ -14,7 +14,7 @@ public class TrailerComponentTests
         var car = TestVehicles.Car(player: true);
         // Trailer hitch 1.5 m behind the car's hitch, in line.
         float carHitch = car.HitchOffset;
-        float trailerZ = carHitch - 1.5f - TrailerSpec.Standard.HitchOffset;
+        float trailerZ = carHitch - 1.5f - TrailerParameters.Standard.HitchOffset;
         var trailer = TestVehicles.Trailer(new Vector3(0f, 0f, trailerZ));
         host.RunFrames(5);
         Assert.False(trailer.isAttached);

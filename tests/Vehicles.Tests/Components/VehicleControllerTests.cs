@@ -18,7 +18,7 @@ public class VehicleControllerTests
         host.RunSeconds(3f);
         Assert.True(car.speed > 20f, $"speed {car.speed:0.0}");
         Assert.True(car.transform.position.Z > 5f, "gas drives toward the car's forward, +z");
-        Assert.InRange(car.engineRPM, VehicleSpec.Hatchback.IdleRpm, car.maxEngineRPM);
+        Assert.InRange(car.engineRPM, VehicleParameters.Hatchback.IdleRpm, car.maxEngineRPM);
 
         host.KeyUp(KeyCode.W);
         host.KeyDown(KeyCode.DownArrow);

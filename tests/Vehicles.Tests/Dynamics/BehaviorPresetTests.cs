@@ -20,7 +20,7 @@ public class BehaviorPresetTests
     /// <summary>Full lock at 50 km/h with the throttle holding speed; the rear slip and the cornering force it settles to.</summary>
     private static (float RearSlip, float LateralAcceleration) Skidpad(GameBehaviorType type)
     {
-        var rig = new HandlingRig(VehicleSpec.Hatchback, VehicleBehavior.For(type));
+        var rig = new HandlingRig(VehicleParameters.Hatchback, VehicleBehavior.For(type));
         rig.Launch(50f);
         float slip = 0f;
         float lateral = 0f;
@@ -43,8 +43,8 @@ public class BehaviorPresetTests
     {
         var simulator = Skidpad(GameBehaviorType.Simulator);
         var drift = Skidpad(GameBehaviorType.Drift);
-        Assert.True(simulator.RearSlip < VehicleSpec.Hatchback.DriftSlipAngle, $"simulator rear slip {simulator.RearSlip:0.0}°");
-        Assert.True(drift.RearSlip > 2f * VehicleSpec.Hatchback.DriftSlipAngle, $"drift rear slip {drift.RearSlip:0.0}°");
+        Assert.True(simulator.RearSlip < VehicleParameters.Hatchback.DriftSlipAngle, $"simulator rear slip {simulator.RearSlip:0.0}°");
+        Assert.True(drift.RearSlip > 2f * VehicleParameters.Hatchback.DriftSlipAngle, $"drift rear slip {drift.RearSlip:0.0}°");
     }
 
     [Theory]

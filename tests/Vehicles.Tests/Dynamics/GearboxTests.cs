@@ -26,7 +26,7 @@ public class GearboxTests
     [MemberData(nameof(GearTable))]
     public void The_lever_decides_which_way_the_gas_drives_and_the_brake_only_brakes(VehicleGear gear, bool gas, bool arcade, int way, bool lamps)
     {
-        var rig = new HandlingRig(VehicleSpec.Hatchback);
+        var rig = new HandlingRig(VehicleParameters.Hatchback);
         rig.Vehicle.Gear = gear;
         rig.Vehicle.BrakeReverses = arcade;
         rig.Vehicle.Throttle = gas ? 1f : 0f;
@@ -42,7 +42,7 @@ public class GearboxTests
     [Fact]
     public void The_arcade_habit_returns_to_forward_on_the_gas_once_stopped()
     {
-        var rig = new HandlingRig(VehicleSpec.Hatchback) { Vehicle = { BrakeReverses = true, Brake = 1f } };
+        var rig = new HandlingRig(VehicleParameters.Hatchback) { Vehicle = { BrakeReverses = true, Brake = 1f } };
         Assert.True(rig.RunUntil(r => r.Vehicle.Speed < -20f, 15f));
 
         rig.Vehicle.Brake = 0f;
@@ -59,7 +59,7 @@ public class GearboxTests
     [InlineData(-20f)]
     public void Park_brakes_to_a_standstill_from_any_speed_and_holds_without_control(float kmh)
     {
-        var rig = new HandlingRig(VehicleSpec.Hatchback);
+        var rig = new HandlingRig(VehicleParameters.Hatchback);
         rig.Launch(kmh);
         rig.Vehicle.Gear = VehicleGear.Park;
         rig.Vehicle.ControlEnabled = false;
@@ -78,24 +78,24 @@ public class GearboxTests
         Assert.True((rig.Position - parked).Length() < 0.01f, "park let the gas move the car");
     }
 
-    public static TheoryData<string> Templates => new(VehicleSpec.Templates.Select(t => t.Name));
+    public static TheoryData<string> Templates => new(VehicleParameters.Templates.Select(t => t.Name));
 
     [Theory]
     [MemberData(nameof(Templates))]
     public void A_released_gas_slows_a_manoeuvring_car_a_short_tap_moves_it_a_metre_or_two_and_reverse_is_no_stronger(string name)
     {
-        var spec = VehicleSpec.Templates.Single(t => t.Name == name);
+        var parameters = VehicleParameters.Templates.Single(t => t.Name == name);
         foreach (float kmh in new[] { 19f, 10f, 5f })
         {
-            float slowed = HandlingSheet.ReleasedGasDeceleration(spec, kmh);
+            float slowed = HandlingSheet.ReleasedGasDeceleration(parameters, kmh);
             Assert.True(slowed >= 1.5f, $"{name} from {kmh} km/h slows at {slowed:0.00} m/s²");
         }
 
         // One second on the gas key, then off: a metre or two, not a run across the lot.
-        Assert.InRange(HandlingSheet.KeyTapDistance(spec, 1f), 0.8f, 2.5f);
+        Assert.InRange(HandlingSheet.KeyTapDistance(parameters, 1f), 0.8f, 2.5f);
 
-        float forward = HandlingSheet.KeyTapDistance(spec, 1.5f, coast: false);
-        float backward = HandlingSheet.KeyTapDistance(spec, 1.5f, VehicleGear.Reverse, coast: false);
+        float forward = HandlingSheet.KeyTapDistance(parameters, 1.5f, coast: false);
+        float backward = HandlingSheet.KeyTapDistance(parameters, 1.5f, VehicleGear.Reverse, coast: false);
         Assert.True(backward <= forward * 1.02f, $"{name}: 1.5 s of gas goes {forward:0.00} m forwards, {backward:0.00} m backwards");
     }
 }

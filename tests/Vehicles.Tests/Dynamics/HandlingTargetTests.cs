@@ -5,8 +5,8 @@ namespace LotPilot.Vehicles.Tests.Dynamics;
 /// <summary>The handling a player should be able to trust, measured on the headless rig.</summary>
 public class HandlingTargetTests
 {
-    private static readonly VehicleSpec Hatchback = VehicleSpec.Hatchback;
-    private static readonly VehicleSpec Truck = VehicleSpec.Truck;
+    private static readonly VehicleParameters Hatchback = VehicleParameters.Hatchback;
+    private static readonly VehicleParameters Truck = VehicleParameters.Truck;
 
     public static TheoryData<string, float, float> HatchbackTargets => new()
     {
@@ -35,8 +35,8 @@ public class HandlingTargetTests
     [InlineData("truck", 60f)]
     public void Top_speed_setting_is_held_within_five_percent(string template, float topSpeed)
     {
-        var spec = template == "truck" ? Truck : Hatchback;
-        var rig = new HandlingRig(spec);
+        var parameters = template == "truck" ? Truck : Hatchback;
+        var rig = new HandlingRig(parameters);
         rig.Vehicle.TopSpeed = topSpeed;
         rig.Vehicle.Throttle = 1f;
         float highest = 0f;
@@ -139,9 +139,9 @@ public class HandlingTargetTests
     [InlineData("truck")]
     public void A_final_drive_half_a_point_higher_shortens_zero_to_fifty(string template)
     {
-        var spec = template == "truck" ? Truck : Hatchback;
-        float standard = HandlingSheet.TimeToSpeed(spec, 50f);
-        float shorter = HandlingSheet.TimeToSpeed(spec, 50f, spec.FinalDrive + 0.5f);
+        var parameters = template == "truck" ? Truck : Hatchback;
+        float standard = HandlingSheet.TimeToSpeed(parameters, 50f);
+        float shorter = HandlingSheet.TimeToSpeed(parameters, 50f, parameters.FinalDrive + 0.5f);
         Assert.True(shorter < standard - 0.05f, $"{standard:0.00} s -> {shorter:0.00} s");
     }
 
@@ -218,11 +218,11 @@ public class HandlingTargetTests
     [Fact]
     public void The_vehicle_sheet_has_one_line_per_template_with_its_figures()
     {
-        var lines = HandlingSheet.Lines(VehicleSpec.Templates).ToList();
-        Assert.Equal(VehicleSpec.Templates.Count, lines.Count);
+        var lines = HandlingSheet.Lines(VehicleParameters.Templates).ToList();
+        Assert.Equal(VehicleParameters.Templates.Count, lines.Count);
         for (int i = 0; i < lines.Count; i++)
         {
-            Assert.StartsWith(VehicleSpec.Templates[i].Name, lines[i]);
+            Assert.StartsWith(VehicleParameters.Templates[i].Name, lines[i]);
             foreach (var field in new[] { "0-50", " s ", "brake50", " m ", "turn", "top", "kmh" })
                 Assert.Contains(field, lines[i]);
         }

@@ -9,12 +9,12 @@ public class TrailerTests
     /// <summary>The hatchback with the standard trailer hooked on behind it, both facing +Y.</summary>
     private static (HandlingRig Rig, TrailerDynamics Trailer) Towing()
     {
-        var rig = new HandlingRig(VehicleSpec.Hatchback);
-        var spec = TrailerSpec.Standard;
+        var rig = new HandlingRig(VehicleParameters.Hatchback);
+        var parameters = TrailerParameters.Standard;
         var body = rig.World.CreateBody(new Vector2(0.3f, -6f), 0f, BodyType.Dynamic);
-        body.CreateRectangle(spec.Width, spec.Length, spec.Mass / (spec.Width * spec.Length), Vector2.Zero);
-        var trailer = new TrailerDynamics(body, spec);
-        float hitch = -(VehicleSpec.Hatchback.Length / 2f + 0.35f);
+        body.CreateRectangle(parameters.Width, parameters.Length, parameters.Mass / (parameters.Width * parameters.Length), Vector2.Zero);
+        var trailer = new TrailerDynamics(body, parameters);
+        float hitch = -(VehicleParameters.Hatchback.Length / 2f + 0.35f);
         trailer.Attach(rig.Body, new Vector2(0f, hitch));
         return (rig, trailer);
     }
@@ -30,7 +30,7 @@ public class TrailerTests
     {
         var (rig, trailer) = Towing();
         var hitchOnCar = rig.Body.GetWorldPoint(new Vector2(0f, -2.35f));
-        var hitchOnTrailer = trailer.Body.GetWorldPoint(new Vector2(0f, trailer.Spec.HitchOffset));
+        var hitchOnTrailer = trailer.Body.GetWorldPoint(new Vector2(0f, trailer.Parameters.HitchOffset));
         Assert.True((hitchOnCar - hitchOnTrailer).Length() < 1e-3f);
 
         // Up to 30 km/h, a quick lane change, then straight on.
@@ -69,8 +69,8 @@ public class TrailerTests
         }
 
         Assert.True(rig.Vehicle.Direction < 0);
-        Assert.True(worst > trailer.Spec.AngleLimit - 3f, $"worst swing {worst:0.0}°");
-        Assert.True(worst < trailer.Spec.AngleLimit + 3f, $"the limit held: {worst:0.0}°");
+        Assert.True(worst > trailer.Parameters.AngleLimit - 3f, $"worst swing {worst:0.0}°");
+        Assert.True(worst < trailer.Parameters.AngleLimit + 3f, $"the limit held: {worst:0.0}°");
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public class VehicleDynamicsTests
     [Fact]
     public void The_gearbox_climbs_through_the_gears_and_keeps_the_engine_under_its_limit()
     {
-        var rig = new HandlingRig(VehicleSpec.Hatchback);
+        var rig = new HandlingRig(VehicleParameters.Hatchback);
         rig.Vehicle.Throttle = 1f;
         int highestGear = 0;
         float highestRpm = 0f;
@@ -22,7 +22,7 @@ public class VehicleDynamicsTests
 
         Assert.True(highestGear >= 3, $"top gear reached: {highestGear + 1}");
         Assert.True(shifted);
-        Assert.True(highestRpm <= VehicleSpec.Hatchback.MaxRpm);
+        Assert.True(highestRpm <= VehicleParameters.Hatchback.MaxRpm);
 
         // Coasting down again, it drops back to first gear.
         rig.Vehicle.Throttle = 0f;
@@ -37,7 +37,7 @@ public class VehicleDynamicsTests
     [InlineData(-1f)]
     public void Ackermann_turns_the_inner_front_wheel_further_and_leaves_the_rear_straight(float steer)
     {
-        var rig = new HandlingRig(VehicleSpec.Hatchback);
+        var rig = new HandlingRig(VehicleParameters.Hatchback);
         rig.Vehicle.Steer = steer;
         rig.Run(1f);
         var v = rig.Vehicle;
@@ -45,12 +45,12 @@ public class VehicleDynamicsTests
         float outer = v.WheelSteerAngle(steer > 0 ? VehicleDynamics.FrontLeft : VehicleDynamics.FrontRight);
         Assert.Equal(MathF.Sign(steer), MathF.Sign(outer));
         Assert.True(MathF.Abs(inner) > MathF.Abs(outer) + 2f, $"inner {inner:0.0}°, outer {outer:0.0}°");
-        Assert.Equal(VehicleSpec.Hatchback.MaxSteerAngle * steer, v.SteerAngle, 2);
+        Assert.Equal(VehicleParameters.Hatchback.MaxSteerAngle * steer, v.SteerAngle, 2);
         Assert.Equal(0f, v.WheelSteerAngle(VehicleDynamics.RearLeft));
 
         // Both wheels point at one centre on the rear axle line.
-        float wheelbase = VehicleSpec.Hatchback.Wheelbase;
-        float track = VehicleSpec.Hatchback.Track;
+        float wheelbase = VehicleParameters.Hatchback.Wheelbase;
+        float track = VehicleParameters.Hatchback.Track;
         float innerRadius = wheelbase / MathF.Tan(MathF.Abs(inner) * MathF.PI / 180f);
         float outerRadius = wheelbase / MathF.Tan(MathF.Abs(outer) * MathF.PI / 180f);
         Assert.Equal(track, outerRadius - innerRadius, 2);
@@ -59,7 +59,7 @@ public class VehicleDynamicsTests
     [Fact]
     public void Steering_turns_the_car_the_way_the_input_says_and_the_lock_shrinks_with_speed()
     {
-        var right = new HandlingRig(VehicleSpec.Hatchback);
+        var right = new HandlingRig(VehicleParameters.Hatchback);
         right.Vehicle.Steer = 1f;
         for (int i = 0; i < 150; i++)
         {
@@ -70,17 +70,17 @@ public class VehicleDynamicsTests
         Assert.True(right.Heading > 20f, $"heading {right.Heading:0.0}");
         Assert.True(right.Position.X > 1f, "a right turn from +z goes toward +x");
 
-        var fast = new HandlingRig(VehicleSpec.Hatchback);
+        var fast = new HandlingRig(VehicleParameters.Hatchback);
         fast.Launch(100f);
         fast.Vehicle.Steer = 1f;
         fast.Run(0.5f);
-        Assert.True(fast.Vehicle.SteerAngle < VehicleSpec.Hatchback.MaxSteerAngle * 0.6f);
+        Assert.True(fast.Vehicle.SteerAngle < VehicleParameters.Hatchback.MaxSteerAngle * 0.6f);
     }
 
     [Fact]
     public void Wheels_roll_with_the_road_and_the_locked_rear_wheels_stop()
     {
-        var rig = new HandlingRig(VehicleSpec.Hatchback);
+        var rig = new HandlingRig(VehicleParameters.Hatchback);
         rig.Launch(36f);
         rig.Step();
         float rolled = rig.Vehicle.WheelSpinAngle(VehicleDynamics.FrontLeft);
@@ -96,7 +96,7 @@ public class VehicleDynamicsTests
     [Fact]
     public void A_step_allocates_nothing()
     {
-        var rig = new HandlingRig(VehicleSpec.Hatchback);
+        var rig = new HandlingRig(VehicleParameters.Hatchback);
         rig.Vehicle.Throttle = 1f;
         rig.Vehicle.Steer = 0.5f;
         rig.Vehicle.SteeringHelper = true;
@@ -114,7 +114,7 @@ public class VehicleDynamicsTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
-    public static TheoryData<string, Func<VehicleSpec, VehicleSpec>> BrokenSpecs => new()
+    public static TheoryData<string, Func<VehicleParameters, VehicleParameters>> BrokenParameters => new()
     {
         { "no mass", s => s with { Mass = 0f } },
         { "no gears", s => s with { GearRatios = Array.Empty<float>() } },
@@ -124,10 +124,10 @@ public class VehicleDynamicsTests
     };
 
     [Theory]
-    [MemberData(nameof(BrokenSpecs))]
-    public void A_spec_that_makes_no_sense_is_refused(string why, Func<VehicleSpec, VehicleSpec> breakIt)
+    [MemberData(nameof(BrokenParameters))]
+    public void Parameters_that_make_no_sense_are_refused(string why, Func<VehicleParameters, VehicleParameters> breakIt)
     {
-        var broken = breakIt(VehicleSpec.Hatchback);
+        var broken = breakIt(VehicleParameters.Hatchback);
         var e = Assert.Throws<ArgumentException>(() => new HandlingRig(broken));
         Assert.False(string.IsNullOrEmpty(e.Message), why);
     }

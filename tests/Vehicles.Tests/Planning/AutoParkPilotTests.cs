@@ -16,7 +16,7 @@ public sealed class AutoParkPilotTests
         protected override void OnCollisionEnter(Collision collision) => Contacts.Add(collision.gameObject.name);
     }
 
-    private static readonly VehicleFootprint Car = VehicleFootprint.Of(VehicleSpec.Hatchback);
+    private static readonly VehicleFootprint Car = VehicleFootprint.Of(VehicleParameters.Hatchback);
 
     /// <summary>Boxes as solid scene objects and as the planner's grid, from one list.</summary>
     private static OccupancyGrid Build((Vector3 At, Vector3 Size)[] boxes, float minX, float minZ, float maxX, float maxZ)

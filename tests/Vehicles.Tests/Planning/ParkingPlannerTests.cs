@@ -8,7 +8,7 @@ namespace LotPilot.Vehicles.Tests.Planning;
 /// </summary>
 public sealed class ParkingPlannerTests
 {
-    private static readonly VehicleFootprint Car = VehicleFootprint.Of(VehicleSpec.Hatchback);
+    private static readonly VehicleFootprint Car = VehicleFootprint.Of(VehicleParameters.Hatchback);
 
     /// <summary>A solid box: centre, size along its own x and z, and yaw in degrees.</summary>
     private readonly record struct Box(float X, float Z, float SizeX, float SizeZ, float YawDegrees = 0f);
@@ -146,7 +146,7 @@ public sealed class ParkingPlannerTests
     {
         // A left turn out of one 5 m lane into another round a block's corner: the car's own line clears
         // the corner, a trailer cutting inside that line would not.
-        var trailer = TrailerFootprint.Of(TrailerSpec.Standard, hitchBehindRearAxle: Car.RearReach + 0.35f);
+        var trailer = TrailerFootprint.Of(TrailerParameters.Standard, hitchBehindRearAxle: Car.RearReach + 0.35f);
         var boxes = new List<Box> { new(-11.5f, -13.5f, 18f, 22f), new(2.75f, -11f, 0.5f, 29f), new(-8f, 2.75f, 23f, 0.5f) };
         var grid = Lot(-20f, -25f, 4f, 4f, boxes);
         var goal = Pose.FromDegrees(-15f, 0f, -90f);

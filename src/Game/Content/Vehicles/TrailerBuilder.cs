@@ -22,8 +22,7 @@ public static class TrailerBuilder
         var body = root.AddComponent<BoxCollider>();
         body.size = new Vector3(def.Width, def.Height, boxFront - boxBack);
         body.center = new Vector3(0f, def.Height / 2f, (boxFront + boxBack) / 2f);
-        root.AddComponent<VehicleTrailer>().spec = def.ToSpec();
-        VehicleTemplates.AddTrailerCollider(root);
+        root.AddComponent<VehicleTrailer>().parameters = def.ToParameters();
 
         var paint = Parts.Paint("TrailerPaint", def.Color, 0.5f, 0.1f);
         var dark = Parts.Matte("TrailerChassis", new Color(0.14f, 0.14f, 0.15f));

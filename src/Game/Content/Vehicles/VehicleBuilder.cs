@@ -40,13 +40,12 @@ public static class VehicleBuilder
         body.center = new Vector3(0f, def.Height / 2f, (shape.ColliderFront + shape.ColliderBack) / 2f);
 
         var controller = root.AddComponent<VehicleController>();
-        controller.spec = p.ToSpec(def.Name);
+        controller.parameters = p.ToParameters(def.Name);
         controller.steeringHelper = def.SteeringHelper;
         controller.steerHelperLinearVelStrength = def.SteerHelperLinearVelStrength;
         controller.steerHelperAngularVelStrength = def.SteerHelperAngularVelStrength;
         if (def.HitchOffset != 0f)
             controller.hitchOffset = def.HitchOffset;
-        VehicleTemplates.AddTrailerCollider(root);
 
         var paint = Parts.Paint("BodyPaint", def.Color);
         BuildBody(root.transform, def.Name, shape, paint, CargoColor(def));

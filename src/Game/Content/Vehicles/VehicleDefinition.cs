@@ -110,11 +110,11 @@ public sealed class TorquePoint
     public float Torque;
 }
 
-/// <summary>The vehicle package's spec values as the data file writes them; any value left out keeps the package's default.</summary>
+/// <summary>The vehicle package's driving parameters as the data file writes them; any value left out keeps the package's default.</summary>
 [Serializable]
 public sealed class VehiclePhysics
 {
-    private static readonly VehicleSpec D = new();
+    private static readonly VehicleParameters D = new();
 
     public float Mass = D.Mass;
     public float Length = D.Length;
@@ -158,10 +158,10 @@ public sealed class VehiclePhysics
     public float CoastDrag = D.CoastDrag;
     public float DriftSlipAngle = D.DriftSlipAngle;
 
-    /// <summary>The package's spec; throws when a value is out of range, so a bad data file fails its test.</summary>
-    public VehicleSpec ToSpec(string name)
+    /// <summary>The package's driving parameters; throws when a value is out of range, so a bad data file fails its test.</summary>
+    public VehicleParameters ToParameters(string name)
     {
-        var spec = new VehicleSpec
+        var parameters = new VehicleParameters
         {
             Name = name,
             Mass = Mass,
@@ -203,8 +203,8 @@ public sealed class VehiclePhysics
             CoastDrag = CoastDrag,
             DriftSlipAngle = DriftSlipAngle,
         };
-        spec.Validate();
-        return spec;
+        parameters.Validate();
+        return parameters;
     }
 }
 
@@ -246,7 +246,7 @@ public sealed class TrailerDefinition
 
     public string TemplatePath => VehicleCatalogue.PathPrefix + Name;
 
-    public TrailerSpec ToSpec() => new()
+    public TrailerParameters ToParameters() => new()
     {
         Name = Name,
         Mass = Mass,

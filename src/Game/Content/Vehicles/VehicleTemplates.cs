@@ -22,7 +22,4 @@ public static class VehicleTemplates
             registry.Register(def.TemplatePath, () => TrailerBuilder.Build(def));
         }
     }
-
-    /// <summary>Puts the park's crash component on a vehicle or trailer: its collisions end the park game.</summary>
-    internal static void AddTrailerCollider(GameObject root) => root.AddComponent<TrailerCollider>();
 }

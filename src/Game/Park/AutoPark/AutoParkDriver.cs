@@ -157,7 +157,7 @@ public sealed class AutoParkDriver : Component
     {
         Release();
         _vehicle = vehicle;
-        var footprint = VehicleFootprint.Of(vehicle.spec);
+        var footprint = VehicleFootprint.Of(vehicle.parameters);
         _pilot = new AutoParkPilot(footprint, PlanFrom) { Shift = (_, gear) => MoveLever(gear) };
         if (planInBackground)
             _pilot.PlanAsync = PlanInBackground;
@@ -263,7 +263,7 @@ public sealed class AutoParkDriver : Component
         float trailerYaw = float.NaN;
         if (vehicle.attachedTrailer is { IsDestroyed: false } towed)
         {
-            rig = TrailerFootprint.Of(towed.spec, HitchBehind(vehicle) - footprint.Wheelbase / 2f);
+            rig = TrailerFootprint.Of(towed.parameters, HitchBehind(vehicle) - footprint.Wheelbase / 2f);
             trailerYaw = towed.transform.eulerAngles.Y * MathF.PI / 180f;
         }
 

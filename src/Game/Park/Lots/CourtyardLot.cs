@@ -39,6 +39,19 @@ internal static class CourtyardLot
         k.PaintLine(new Vector3(-60f, 0f, -36f), new Vector3(60f, 0f, -36f), dash: 3f, gap: 3f);
         k.Wear(new PlaneBounds(new Vector2(-14f, -28f), new Vector2(14f, 28f)), 7, 18);
 
+        Buildings(k, brick, office, brickWall, windowGlow);
+        Street(k, brick, office, windowGlow);
+        Bays(k);
+        Lamps(k);
+        Markings(k);
+        Routes(k);
+        k.Backdrop(k.Concrete, 2f);
+        return k.Finish(outer, drivable);
+    }
+
+    /// <summary>The three buildings round the yard, their lit windows, and the low brick wall with the entrance gap.</summary>
+    private static void Buildings(LotKit k, Material brick, Material office, Material brickWall, Material windowGlow)
+    {
         // The three buildings and the low brick wall with the entrance gap.
         k.Building(new Vector3(-22f, 0f, -3f), new Vector3(12f, 15f, 66f), brick);
         k.Building(new Vector3(22f, 0f, -3f), new Vector3(12f, 12f, 66f), office);
@@ -52,7 +65,11 @@ internal static class CourtyardLot
         k.Batch(brickWall).Box(new Vector3(4.7f, 1f, -HalfZ), new Vector3(0.7f, 2f, 0.7f));
         k.Solid("GatePier", new Vector3(-4.7f, 0f, -HalfZ), new Vector3(0.7f, 2f, 0.7f));
         k.Solid("GatePier", new Vector3(4.7f, 0f, -HalfZ), new Vector3(0.7f, 2f, 0.7f));
+    }
 
+    /// <summary>The street outside the gate: the buildings across it and the road works that close it at both ends.</summary>
+    private static void Street(LotKit k, Material brick, Material office, Material windowGlow)
+    {
         // The far side of the street.
         k.Building(new Vector3(-36f, 0f, -51f), new Vector3(30f, 21f, 12f), office);
         k.Building(new Vector3(-3f, 0f, -52f), new Vector3(27f, 12f, 12f), brick);
@@ -75,7 +92,11 @@ internal static class CourtyardLot
             if (MathF.Abs(x) > 8f)
                 k.Tree(new Vector3(x, 0.12f, -43.5f), 0.8f);
         }
+    }
 
+    /// <summary>The bays: perpendicular in the west row, angled in the east row, parallel either side of the island with its two lamps.</summary>
+    private static void Bays(LotKit k)
+    {
         // West row: perpendicular bays against the brick block, opening east.
         for (int i = 0; i < 17; i++)
             k.Bay($"West{i + 1}", new Vector3(-13.1f, 0f, 24.25f - 2.7f * i), 90f);
@@ -98,6 +119,11 @@ internal static class CourtyardLot
 
         k.LampPost(new Vector3(0f, 0.16f, -2.5f), 90f, 6f, light: true, solid: false, twin: true, intensity: 2.4f);
         k.LampPost(new Vector3(0f, 0.16f, 8.5f), 90f, 6f, light: true, solid: false, twin: true, intensity: 2.4f);
+    }
+
+    /// <summary>Wall lamps over the bays and street lamps along the pavement.</summary>
+    private static void Lamps(LotKit k)
+    {
         // Wall lamps over the bays: glowing fittings only; the two island lamps are the yard's lights, since every light costs each pixel.
         for (int i = 0; i < 4; i++)
         {
@@ -111,7 +137,11 @@ internal static class CourtyardLot
         // Street lamps along the pavement: glowing heads only.
         foreach (float x in new[] { -40f, -20f, 20f, 40f })
             k.LampPost(new Vector3(x, 0.12f, -31.2f), 180f, 6.5f, solid: false);
+    }
 
+    /// <summary>Lane arrows of the one-way loop, the give-way line at the entrance, a hatch by the gate.</summary>
+    private static void Markings(LotKit k)
+    {
         // Markings: lane arrows of the one-way loop, the give-way line at the entrance, a hatch by the gate.
         k.Arrow(new Vector3(-7f, 0f, -8f), 0f);
         k.Arrow(new Vector3(-7f, 0f, 12f), 0f);
@@ -119,7 +149,11 @@ internal static class CourtyardLot
         k.Arrow(new Vector3(6.9f, 0f, -8f), 180f);
         k.PaintLine(new Vector3(-4f, 0f, -29.4f), new Vector3(4f, 0f, -29.4f), width: 0.35f, dash: 0.6f, gap: 0.4f);
         k.Hatch(new Vector3(-11f, 0f, -26.5f), 8f, 5f, 0f);
+    }
 
+    /// <summary>Where traffic and obstacles may be placed, the anchors the levels use, the overview camera and the traffic loop.</summary>
+    private static void Routes(LotKit k)
+    {
         k.Spawn("Entrance", new Vector3(0f, 0f, -25.5f), 12f, 5f, 0f);
         k.Spawn("WestAisle", new Vector3(-7f, 0f, 2f), 5f, 30f, 0f);
         k.Spawn("EastAisle", new Vector3(6.9f, 0f, 2f), 4.8f, 30f, 180f);
@@ -135,8 +169,5 @@ internal static class CourtyardLot
         k.Loop(
             new Vector3(-7f, 0f, -16f), new Vector3(-7f, 0f, 20f), new Vector3(-3f, 0f, 25.5f), new Vector3(3f, 0f, 25.5f),
             new Vector3(6.9f, 0f, 20f), new Vector3(6.9f, 0f, -16f), new Vector3(3f, 0f, -21f), new Vector3(-3f, 0f, -21f));
-
-        k.Backdrop(k.Concrete, 2f);
-        return k.Finish(outer, drivable);
     }
 }

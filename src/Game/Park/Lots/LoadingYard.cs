@@ -34,6 +34,20 @@ internal static class LoadingYard
         k.Batch(k.Asphalt, 16f).Ground(new Vector3(0f, 0f, -58f), 10f, 26f, 0f, 0.001f);
         k.Wear(new PlaneBounds(new Vector2(-56f, -42f), new Vector2(56f, 42f)), 16, 40);
 
+        Warehouse(k, cladding, door, rubber, office);
+        TrailerBays(k);
+        Containers(k);
+        GatehouseAndMarkings(k, office);
+        Perimeter(k);
+        Surroundings(k, cladding);
+        Routes(k);
+        k.Backdrop(gravel, 4f);
+        return k.Finish(outer, drivable);
+    }
+
+    /// <summary>The warehouse along the north side: cladding, office windows, the fascia and sign, ten dock doors with their bays, and the walkway.</summary>
+    private static void Warehouse(LotKit k, Material cladding, Material door, Material rubber, Material office)
+    {
         // The warehouse: cladding, a band of office windows at the west end, dock doors with bumpers and a canopy.
         k.Batch(cladding, 1f).Box(new Vector3(0f, 6f, 57f), new Vector3(84f, 12f, 24f));
         k.Batch(k.Roof, 2f).Box(new Vector3(0f, 12.1f, 57f), new Vector3(84.4f, 0.2f, 24.4f));
@@ -62,7 +76,11 @@ internal static class LoadingYard
 
         // A yellow walkway along the dock face.
         k.PaintLine(new Vector3(-42f, 0f, 26.6f), new Vector3(42f, 0f, 26.6f), yellow: true, width: 0.2f);
+    }
 
+    /// <summary>Trailer bays along the west fence, some with a parked trailer.</summary>
+    private static void TrailerBays(LotKit k)
+    {
         // Trailer bays along the west fence, some with a parked trailer.
         for (int i = 0; i < 16; i++)
         {
@@ -72,7 +90,11 @@ internal static class LoadingYard
             if (parked)
                 ParkedTrailer(k, new Vector3(-51f, 0f, z), 90f, i);
         }
+    }
 
+    /// <summary>Container stacks along the east fence, in blocks with lanes between them; their heights and colours come from the lot's seeded draws.</summary>
+    private static void Containers(LotKit k)
+    {
         // Container stacks along the east fence, in blocks with lanes between them.
         var paints = new[]
         {
@@ -93,7 +115,11 @@ internal static class LoadingYard
 
             k.Solid("Containers", new Vector3(51f, 0f, z0 + 3.9f), new Vector3(12.2f, 8f, 10.24f));
         }
+    }
 
+    /// <summary>The staff bays and the gatehouse by the entrance, and the markings in the open middle.</summary>
+    private static void GatehouseAndMarkings(LotKit k, Material office)
+    {
         // Staff car bays by the gatehouse, and the gatehouse itself.
         k.BayRow("Staff", new Vector3(15.35f, 0f, -41.3f), 0f, 7);
         k.Building(new Vector3(-11f, 0f, -41.5f), new Vector3(6f, 3.5f, 4.5f), office);
@@ -109,7 +135,11 @@ internal static class LoadingYard
         k.Hatch(new Vector3(-24f, 0f, -40f), 12f, 6f, 0f);
         k.Hatch(new Vector3(0f, 0f, 3f), 14f, 14f, 45f);
         k.PaintLine(new Vector3(-30f, 0f, -27f), new Vector3(30f, 0f, -27f), yellow: true, dash: 2f, gap: 2f);
+    }
 
+    /// <summary>The fence round the yard with its entrance gap, and the floodlight masts.</summary>
+    private static void Perimeter(LotKit k)
+    {
         // Perimeter: concrete barriers with a fence on top, the entrance gap in the south side.
         Fence(k, new Vector3(-HalfX, 0, HalfZ + 0.4f), new Vector3(-51f, 0, HalfZ + 0.4f));
         Fence(k, new Vector3(42.5f, 0, HalfZ + 0.4f), new Vector3(HalfX, 0, HalfZ + 0.4f));
@@ -123,7 +153,11 @@ internal static class LoadingYard
         Mast(k, new Vector3(40f, 0f, -41.5f), -30f, light: false);
         Mast(k, new Vector3(-46f, 0f, 40f), 150f, light: false);
         Mast(k, new Vector3(46f, 0f, 40f), 210f, light: false);
+    }
 
+    /// <summary>Beyond the fence: a tree line, silos and the next sheds.</summary>
+    private static void Surroundings(LotKit k, Material cladding)
+    {
         // Beyond the fence: a tree line, silos and the next sheds, softened by the haze.
         for (float x = -78f; x <= 78f; x += 9f)
         {
@@ -147,7 +181,11 @@ internal static class LoadingYard
 
         k.Batch(cladding, 1f).Box(new Vector3(-66f, 5f, 70f), new Vector3(30f, 10f, 20f));
         k.Batch(k.Roof, 2f).Box(new Vector3(-66f, 10.1f, 70f), new Vector3(30.4f, 0.2f, 20.4f));
+    }
 
+    /// <summary>Where traffic and obstacles may be placed, the anchors the levels use, the overview camera and the traffic loop.</summary>
+    private static void Routes(LotKit k)
+    {
         k.Spawn("Entrance", new Vector3(0f, 0f, -38.5f), 10f, 8f, 0f);
         k.Spawn("SouthLane", new Vector3(0f, 0f, -32f), 5f, 50f, 90f);
         k.Spawn("Middle", new Vector3(0f, 0f, -16f), 24f, 14f, 0f);
@@ -165,9 +203,6 @@ internal static class LoadingYard
         k.Loop(
             new Vector3(-32f, 0f, -32f), new Vector3(32f, 0f, -32f), new Vector3(38f, 0f, -25f), new Vector3(38f, 0f, 15f),
             new Vector3(32f, 0f, 21f), new Vector3(-30f, 0f, 21f), new Vector3(-36f, 0f, 15f), new Vector3(-36f, 0f, -25f));
-
-        k.Backdrop(gravel, 4f);
-        return k.Finish(outer, drivable);
     }
 
     /// <summary>A box trailer standing on its legs, 13.6 m long; solid.</summary>

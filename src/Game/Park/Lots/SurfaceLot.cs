@@ -29,6 +29,20 @@ internal static class SurfaceLot
         k.GrassFrame(drivable, outer);
         k.Wear(new PlaneBounds(new Vector2(-30f, -24f), new Vector2(30f, 24f)), 9, 22);
 
+        Kerbs(k);
+        Bays(k);
+        Markings(k);
+        Lamps(k);
+        Planting(k);
+        Town(k);
+        Routes(k);
+        k.Backdrop(k.Grass, 6f);
+        return k.Finish(outer, drivable);
+    }
+
+    /// <summary>The kerbs round the lot, with the entrance gap and the driveway in the south side.</summary>
+    private static void Kerbs(LotKit k)
+    {
         // Perimeter kerbs, with the entrance gap in the south side.
         k.Kerb(new Vector3(-HalfX, 0, HalfZ), new Vector3(HalfX, 0, HalfZ));
         k.Kerb(new Vector3(-HalfX, 0, -HalfZ), new Vector3(-HalfX, 0, HalfZ));
@@ -37,7 +51,11 @@ internal static class SurfaceLot
         k.Kerb(new Vector3(4f, 0, -HalfZ), new Vector3(HalfX, 0, -HalfZ));
         k.Kerb(new Vector3(-4f, 0, -HalfZ), new Vector3(-4f, 0, -50f), solid: false);
         k.Kerb(new Vector3(4f, 0, -HalfZ), new Vector3(4f, 0, -50f), solid: false);
+    }
 
+    /// <summary>The rows of bays: north, the middle double row round its island, and the south row either side of the driveway.</summary>
+    private static void Bays(LotKit k)
+    {
         // North row against the kerb, opening south onto the north aisle.
         k.BayRow("North", new Vector3(22.95f, 0f, 23.1f), 180f, 18);
         // Middle double row either side of the island.
@@ -56,7 +74,11 @@ internal static class SurfaceLot
         k.Island(new Vector3(14.55f, 0f, -14.8f), 1.6f, 19.5f, 90f);
         foreach (float x in new[] { -21f, -10f, 10f, 21f })
             k.Tree(new Vector3(x, 0.16f, -14.8f), 0.75f);
+    }
 
+    /// <summary>Direction arrows of the anticlockwise loop and the entrance hatch.</summary>
+    private static void Markings(LotKit k)
+    {
         // Lane markings: direction arrows of the anticlockwise loop and the entrance hatch.
         k.Arrow(new Vector3(-8f, 0f, -4.6f), 90f);
         k.Arrow(new Vector3(12f, 0f, -4.6f), 90f);
@@ -68,7 +90,11 @@ internal static class SurfaceLot
         k.PaintLine(new Vector3(-4f, 0f, -25.8f), new Vector3(4f, 0f, -25.8f), width: 0.4f);
         k.Hatch(new Vector3(-22f, 0f, -21f), 10f, 6f, 0f);
         k.Hatch(new Vector3(22f, 0f, -21f), 10f, 6f, 0f);
+    }
 
+    /// <summary>Lamp posts on the islands and round the edge.</summary>
+    private static void Lamps(LotKit k)
+    {
         // Lamps: by day none carries a light, only glowing heads; every light costs each pixel, and the sun outshines them.
         k.LampPost(new Vector3(-10f, 0.16f, 6f), 0f, 7f, solid: false, twin: true);
         k.LampPost(new Vector3(10f, 0.16f, 6f), 0f, 7f, solid: false, twin: true);
@@ -82,7 +108,11 @@ internal static class SurfaceLot
 
         foreach (float x in new[] { -22f, 0f, 22f })
             k.LampPost(new Vector3(x, 0f, HalfZ + 1.2f), 180f, 6.5f, solid: false);
+    }
 
+    /// <summary>Trees and hedges on the grass around the lot, placed by the lot's seeded draws.</summary>
+    private static void Planting(LotKit k)
+    {
         // Trees and hedges on the grass around the lot.
         for (float x = -48f; x <= 48f; x += 8f)
         {
@@ -100,7 +130,11 @@ internal static class SurfaceLot
         k.Hedge(new Vector3(-HalfX + 2f, 0f, HalfZ + 2.2f), new Vector3(HalfX - 2f, 0f, HalfZ + 2.2f), 0.9f);
         k.Hedge(new Vector3(-HalfX - 2.4f, 0f, -HalfZ + 2f), new Vector3(-HalfX - 2.4f, 0f, HalfZ - 2f), 0.9f);
         k.Hedge(new Vector3(HalfX + 2.4f, 0f, -HalfZ + 2f), new Vector3(HalfX + 2.4f, 0f, HalfZ - 2f), 0.9f);
+    }
 
+    /// <summary>A town beyond the trees, softened by the haze.</summary>
+    private static void Town(LotKit k)
+    {
         // A town beyond the trees, softened by the haze.
         var office = LotKit.Mat("OfficeFacade", Color.White, LotArt.OfficeFacade, 0.35f);
         var brick = LotKit.Mat("BrickFacade", Color.White, LotArt.BrickFacade, 0.15f);
@@ -110,7 +144,11 @@ internal static class SurfaceLot
         k.Building(new Vector3(58f, 0f, 82f), new Vector3(27f, 21f, 15f), office, solid: false);
         k.Building(new Vector3(-84f, 0f, 10f), new Vector3(15f, 15f, 36f), brick, solid: false);
         k.Building(new Vector3(86f, 0f, -6f), new Vector3(15f, 24f, 30f), office, solid: false);
+    }
 
+    /// <summary>Where traffic and obstacles may be placed, the anchors the levels use, the overview camera and the traffic loop.</summary>
+    private static void Routes(LotKit k)
+    {
         // Spawn areas on open asphalt.
         k.Spawn("Entrance", new Vector3(0f, 0f, -21f), 16f, 6f, 0f);
         k.Spawn("NorthAisle", new Vector3(0f, 0f, 16.6f), 5f, 40f, 90f);
@@ -128,8 +166,5 @@ internal static class SurfaceLot
         k.Loop(
             new Vector3(-20f, 0f, -4.6f), new Vector3(22f, 0f, -4.6f), new Vector3(28.2f, 0f, 1f), new Vector3(28.2f, 0f, 12f),
             new Vector3(22f, 0f, 16.6f), new Vector3(-22f, 0f, 16.6f), new Vector3(-28.2f, 0f, 12f), new Vector3(-28.2f, 0f, 1f));
-
-        k.Backdrop(k.Grass, 6f);
-        return k.Finish(outer, drivable);
     }
 }

@@ -3,7 +3,7 @@ using LotPilot.Vehicles;
 
 namespace LotPilot.Game;
 
-/// <summary>Flashes a police car's roof lamps, blue and red in turn, once its driver has started a chase.</summary>
+/// <summary>Flashes a police car's roof lamps, blue and red in turn, once its driver has started a chase (steady when flashing is off).</summary>
 public sealed class PoliceLightBar : Component
 {
     private static readonly Color BlueOn = new(0.25f, 0.45f, 1.6f);
@@ -24,11 +24,13 @@ public sealed class PoliceLightBar : Component
     {
         if (driver is null || blue?.sharedMaterial is not { } b || red?.sharedMaterial is not { } r)
             return;
-        int phase = driver.behavior == TrafficBehavior.ChaseTarget ? (int)(Time.time * rate * 2f) % 2 : 2;
+        bool chasing = driver.behavior == TrafficBehavior.ChaseTarget;
+        // Without flashing effects both lamps burn steadily: the chase still shows, nothing flickers.
+        int phase = !chasing ? 2 : AccessibilitySettings.FlashingEnabled ? (int)(Time.time * rate * 2f) % 2 : 3;
         if (phase == _phase)
             return;
         _phase = phase;
-        b.emissionColor = phase == 0 ? BlueOn : BlueIdle;
-        r.emissionColor = phase == 1 ? RedOn : RedIdle;
+        b.emissionColor = phase is 0 or 3 ? BlueOn : BlueIdle;
+        r.emissionColor = phase is 1 or 3 ? RedOn : RedIdle;
     }
 }

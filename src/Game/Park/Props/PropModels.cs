@@ -25,13 +25,13 @@ internal static class PropModels
     public static Material Paint(Color c) => new("CarPaint") { color = c, smoothness = 0.75f, metallic = 0.3f };
 
     /// <summary>
-    /// A car model under <paramref name="root"/> sized for <paramref name="spec"/>: returns the body
+    /// A car model under <paramref name="root"/> sized for <paramref name="parameters"/>: returns the body
     /// renderer (the one the paint randomiser repaints).
     /// </summary>
-    public static MeshRenderer Car(Transform root, VehicleSpec spec, Material paint)
+    public static MeshRenderer Car(Transform root, VehicleParameters parameters, Material paint)
     {
         var m = s_car.Value;
-        var scale = new Vector3(spec.Width / 1.75f, 1f, spec.Length / 4f);
+        var scale = new Vector3(parameters.Width / 1.75f, 1f, parameters.Length / 4f);
         var body = Part(root, "Body", m.Body, paint, scale);
         Part(root, "Glass", m.Glass, new Material("CarGlass") { color = new Color(0.16f, 0.2f, 0.26f), smoothness = 0.95f }, scale);
         Part(root, "Trim", m.Trim, new Material("CarTrim") { color = new Color(0.07f, 0.07f, 0.08f), smoothness = 0.2f }, scale);
@@ -42,10 +42,10 @@ internal static class PropModels
         var wheelMesh = m.Wheel;
         for (int i = 0; i < VehicleDynamics.WheelCount; i++)
         {
-            float x = (i % 2 == 0 ? -1f : 1f) * spec.Track / 2f;
-            float z = (i < 2 ? 1f : -1f) * spec.Wheelbase / 2f;
-            var wheel = GameObject.Create(VehicleController.WheelModelNames[i], root, new Vector3(x, spec.WheelRadius, z));
-            wheel.transform.localScale = new Vector3(1f, spec.WheelRadius / 0.3f, spec.WheelRadius / 0.3f);
+            float x = (i % 2 == 0 ? -1f : 1f) * parameters.Track / 2f;
+            float z = (i < 2 ? 1f : -1f) * parameters.Wheelbase / 2f;
+            var wheel = GameObject.Create(VehicleController.WheelModelNames[i], root, new Vector3(x, parameters.WheelRadius, z));
+            wheel.transform.localScale = new Vector3(1f, parameters.WheelRadius / 0.3f, parameters.WheelRadius / 0.3f);
             var r = wheel.AddComponent<MeshRenderer>();
             r.mesh = wheelMesh;
             r.sharedMaterial = wheelMaterial;
@@ -67,12 +67,12 @@ internal static class PropModels
         private readonly MeshBatch _tail = new();
         private readonly MeshBatch _wheels = new();
 
-        /// <summary>A car sized for <paramref name="spec"/> standing at <paramref name="position"/>, facing <paramref name="yaw"/>, in paint <paramref name="paint"/> of <see cref="TrafficPaints"/>.</summary>
-        public void Add(VehicleSpec spec, Vector3 position, float yaw, int paint)
+        /// <summary>A car sized for <paramref name="parameters"/> standing at <paramref name="position"/>, facing <paramref name="yaw"/>, in paint <paramref name="paint"/> of <see cref="TrafficPaints"/>.</summary>
+        public void Add(VehicleParameters parameters, Vector3 position, float yaw, int paint)
         {
             var m = s_car.Value;
             var q = VectorMath.Euler(0f, yaw, 0f);
-            var scale = new Vector3(spec.Width / 1.75f, 1f, spec.Length / 4f);
+            var scale = new Vector3(parameters.Width / 1.75f, 1f, parameters.Length / 4f);
             int index = ((paint % TrafficPaints.Length) + TrafficPaints.Length) % TrafficPaints.Length;
             if (!_bodies.TryGetValue(index, out var body))
                 _bodies[index] = body = new MeshBatch();
@@ -81,12 +81,12 @@ internal static class PropModels
             _trim.Add(m.Trim, position, q, scale);
             _head.Add(m.HeadLamps, position, q, scale);
             _tail.Add(m.TailLamps, position, q, scale);
-            var wheelScale = new Vector3(1f, spec.WheelRadius / 0.3f, spec.WheelRadius / 0.3f);
+            var wheelScale = new Vector3(1f, parameters.WheelRadius / 0.3f, parameters.WheelRadius / 0.3f);
             for (int i = 0; i < VehicleDynamics.WheelCount; i++)
             {
-                float x = (i % 2 == 0 ? -1f : 1f) * spec.Track / 2f;
-                float z = (i < 2 ? 1f : -1f) * spec.Wheelbase / 2f;
-                _wheels.Add(m.Wheel, position + Vector3.Transform(new Vector3(x, spec.WheelRadius, z), q), q, wheelScale);
+                float x = (i % 2 == 0 ? -1f : 1f) * parameters.Track / 2f;
+                float z = (i < 2 ? 1f : -1f) * parameters.Wheelbase / 2f;
+                _wheels.Add(m.Wheel, position + Vector3.Transform(new Vector3(x, parameters.WheelRadius, z), q), q, wheelScale);
             }
         }
 
@@ -139,7 +139,7 @@ internal static class PropModels
 
     private sealed record CarMeshes(Mesh Body, Mesh Glass, Mesh Trim, Mesh HeadLamps, Mesh TailLamps, Mesh Wheel, Mesh LightBarBase, Mesh LightBarLeft, Mesh LightBarRight);
 
-    /// <summary>A 4 m by 1.75 m compact, built to be scaled to any spec's length and width.</summary>
+    /// <summary>A 4 m by 1.75 m compact, built to be scaled to any vehicle's length and width.</summary>
     private static CarMeshes BuildCar()
     {
         // Side silhouettes in (z, y): z forward.

@@ -181,13 +181,13 @@ public static class PropTemplates
 
     private static (GameObject Root, TrafficDriver Driver, MeshRenderer Body) Car(string name, string tag, Material paint)
     {
-        var spec = VehicleSpec.Hatchback;
+        var parameters = VehicleParameters.Hatchback;
         var root = new GameObject(name) { tag = tag };
         root.AddComponent<Rigidbody>();
-        root.AddComponent<BoxCollider>().size = new Vector3(spec.Width, 1.4f, spec.Length);
-        var body = PropModels.Car(root.transform, spec, paint);
+        root.AddComponent<BoxCollider>().size = new Vector3(parameters.Width, 1.4f, parameters.Length);
+        var body = PropModels.Car(root.transform, parameters, paint);
         var controller = root.AddComponent<VehicleController>();
-        controller.spec = spec;
+        controller.parameters = parameters;
         var driver = root.AddComponent<TrafficDriver>();
         return (root, driver, body);
     }

@@ -26,13 +26,7 @@ public sealed class UIGameInfoPrefabs : Component
     protected override void Start()
     {
         // A player reading the controls must not find the car rolled into a wall, or the clock run down.
-        Time.timeScale = 0f;
-        var park = ParkManager.Instance;
-        if (park != null)
-        {
-            park.GamePauseActive = true;
-            park.VehicleStop(true);
-        }
+        ParkManager.Instance?.Pause.Hold(this, stopTime: true);
 
         var texts = LanguageManager.Instance;
         if (texts == null)
@@ -72,13 +66,7 @@ public sealed class UIGameInfoPrefabs : Component
     private void Release()
     {
         _closed = true;
-        Time.timeScale = 1f;
-        var park = ParkManager.Instance;
-        if (park != null)
-        {
-            park.GamePauseActive = false;
-            park.VehicleStop(false);
-        }
+        UIParkPause.ReleaseFrom(this);
     }
 
     /// <summary>True while a tutorial is up or was closed this frame: the key that closed it must not also open the pause screen.</summary>
@@ -90,33 +78,45 @@ public sealed class UIGameInfoPrefabs : Component
             widget.text = text;
     }
 
+    private const float CellWidth = 440f;
+    private const float CellHeight = 300f;
+
     private static GameObject Build()
     {
-        const float cellWidth = 440f;
-        const float cellHeight = 300f;
         var root = ParkStyle.Root("GameInfo");
         var info = root.gameObject.AddComponent<UIGameInfoPrefabs>();
         ParkStyle.DimBackdrop(root);
         var card = ParkStyle.CardPanel(root, "Card", new Vector2(1500f, 724f), strip: ParkStyle.Warning, fit: false);
         var grid = card.gameObject.AddComponent<TutorialGrid>();
-        grid.cellSize = new Vector2(cellWidth, cellHeight);
+        grid.cellSize = new Vector2(CellWidth, CellHeight);
         // The grid sizes the card before the fit measures it.
         card.gameObject.AddComponent<FitInParent>();
 
         // Six cells in reading order, three a row (two in a portrait window); each has a picture above its text.
-        RectTransform Cell(string name)
-        {
-            var cell = Ui.Panel(card, name, Anchor.Top, Vector2.Zero, new Vector2(cellWidth, cellHeight), ParkStyle.CardInset, 22f);
-            cell.raycastTarget = false;
-            grid.cells.Add(cell.rectTransform);
-            return cell.rectTransform;
-        }
-
-        Text Caption(RectTransform cell, string name, float fontSize = 30f)
-            => ParkStyle.Body(cell, name, "", fontSize, Anchor.StretchBottom, new Vector2(0f, -16f), new Vector2(-30f, 124f));
-
         bool keys = ParkStyle.ShowsKeyboard;
-        var controls = Cell("Controls");
+        ControlsCell(info, Cell(card, grid, "Controls"), keys);
+        ParkHereCell(info, Cell(card, grid, "ParkHere"));
+        StarsCell(info, Cell(card, grid, "Stars"));
+        GearsCell(info, Cell(card, grid, "Gears"), keys);
+        PedalsCell(info, Cell(card, grid, "Pedals"), keys);
+        ConfirmCell(info, card, grid, keys);
+        return root.gameObject;
+    }
+
+    private static RectTransform Cell(Image card, TutorialGrid grid, string name)
+    {
+        var cell = Ui.Panel(card, name, Anchor.Top, Vector2.Zero, new Vector2(CellWidth, CellHeight), ParkStyle.CardInset, 22f);
+        cell.raycastTarget = false;
+        grid.cells.Add(cell.rectTransform);
+        return cell.rectTransform;
+    }
+
+    private static Text Caption(RectTransform cell, string name, float fontSize = 30f)
+        => ParkStyle.Body(cell, name, "", fontSize, Anchor.StretchBottom, new Vector2(0f, -16f), new Vector2(-30f, 124f));
+
+    /// <summary>Steering: the arrows (and the keys on a keyboard) and how to choose the control.</summary>
+    private static void ControlsCell(UIGameInfoPrefabs info, RectTransform controls, bool keys)
+    {
         info.InfoControllerText = ParkStyle.Title(controls, "InfoControllerText", "", 40f, Anchor.StretchTop, new Vector2(0f, 26f), new Vector2(-30f, 56f), ParkStyle.Warning);
         Ui.Text(controls, "Arrows", "◀   ▶", 56f, TextAnchor.MiddleCenter, Anchor.Top, new Vector2(0f, 88f), new Vector2(240f, 70f), bold: true);
         if (keys)
@@ -126,19 +126,27 @@ public sealed class UIGameInfoPrefabs : Component
         }
 
         info.InfoCarControlChoiseText = Caption(controls, "InfoCarControlChoiseText", 28f);
+    }
 
-        var bay = Cell("ParkHere");
+    /// <summary>The bay sign and where to park.</summary>
+    private static void ParkHereCell(UIGameInfoPrefabs info, RectTransform bay)
+    {
         var sign = Ui.Panel(bay, "Sign", Anchor.Top, new Vector2(0f, 30f), new Vector2(120f, 120f), ParkStyle.Accent, 18f);
         sign.raycastTarget = false;
         Ui.Text(sign, "P", "P", 90f, bold: true);
         info.InfoParkHereText = Caption(bay, "InfoParkHereText", 34f);
+    }
 
-        var stars = Cell("Stars");
+    private static void StarsCell(UIGameInfoPrefabs info, RectTransform stars)
+    {
         foreach (var star in ParkStyle.Stars(stars, "Stars", 3, 90f, 16f, Anchor.Top, new Vector2(0f, 40f)))
             star.color = ParkStyle.Gold;
         info.InfoStarText = Caption(stars, "InfoStarText");
+    }
 
-        var gears = Cell("Gears");
+    /// <summary>The gear letters, each with its key on a keyboard.</summary>
+    private static void GearsCell(UIGameInfoPrefabs info, RectTransform gears, bool keys)
+    {
         var letters = Ui.Container(gears, "Letters", Anchor.Top, new Vector2(0f, 18f), new Vector2(300f, 130f));
         foreach (var (letter, key, x, color) in new[] { ("D", "1", -100f, ParkStyle.Go), ("P", "2", 0f, ParkStyle.Accent), ("R", "3", 100f, ParkStyle.Danger) })
         {
@@ -150,9 +158,11 @@ public sealed class UIGameInfoPrefabs : Component
         }
 
         info.InfoGearText = ParkStyle.Body(gears, "InfoGearText", "", 26f, Anchor.StretchBottom, new Vector2(0f, -10f), new Vector2(-24f, 136f));
+    }
 
-        // The pedals as the on-screen ones look, each with its key under its caption.
-        var pedals = Cell("Pedals");
+    /// <summary>The pedals as the on-screen ones look, each with its key under its caption.</summary>
+    private static void PedalsCell(UIGameInfoPrefabs info, RectTransform pedals, bool keys)
+    {
         var brake = Ui.Panel(pedals, "Brake", Anchor.Center, new Vector2(-80f, 20f), new Vector2(170f, 170f), ParkStyle.Danger, 20f);
         brake.raycastTarget = false;
         info.InfoBrakeText = ParkStyle.Title(brake, "InfoBrakeText", "", 36f, Anchor.StretchTop, new Vector2(0f, 24f), new Vector2(-16f, 50f));
@@ -164,14 +174,17 @@ public sealed class UIGameInfoPrefabs : Component
             ParkStyle.KeyCap(brake, "KeyS", "S", Anchor.Bottom, new Vector2(0f, -22f));
             ParkStyle.KeyCap(gas, "KeyW", "W", Anchor.Bottom, new Vector2(0f, -30f));
         }
+    }
 
-        // The last cell, without a background: the handbrake and its key over the confirm button.
-        var confirm = Ui.Container(card, "Confirm", Anchor.Top, Vector2.Zero, new Vector2(cellWidth, cellHeight));
+    /// <summary>The last cell, without a background: the handbrake and its key over the confirm button.</summary>
+    private static void ConfirmCell(UIGameInfoPrefabs info, Image card, TutorialGrid grid, bool keys)
+    {
+        var confirm = Ui.Container(card, "Confirm", Anchor.Top, Vector2.Zero, new Vector2(CellWidth, CellHeight));
         grid.cells.Add(confirm);
         if (keys)
         {
             // The handbrake has no caption of its own: its button and its key side by side.
-            var handbrake = Ui.Container(confirm, "Handbrake", Anchor.Top, new Vector2(0f, 14f), new Vector2(cellWidth, 80f));
+            var handbrake = Ui.Container(confirm, "Handbrake", Anchor.Top, new Vector2(0f, 14f), new Vector2(CellWidth, 80f));
             // Drawn as the on-screen button's sign: a P in a white ring.
             var button = Ui.Panel(handbrake, "Button", Anchor.Center, new Vector2(-70f, 0f), new Vector2(76f, 76f), Color.White, 38f);
             button.raycastTarget = false;
@@ -180,10 +193,9 @@ public sealed class UIGameInfoPrefabs : Component
             ParkStyle.KeyCap(handbrake, "KeySpace", "Space", Anchor.Center, new Vector2(60f, 0f), 150f);
         }
 
-        var ok = ParkStyle.Action(confirm, "InfoOKButton", "", info.DestroySelf, Anchor.Top, new Vector2(0f, keys ? 130f : (cellHeight - 130f) / 2f),
-            new Vector2(cellWidth, 130f), ParkStyle.Go, 48f);
+        var ok = ParkStyle.Action(confirm, "InfoOKButton", "", info.DestroySelf, Anchor.Top, new Vector2(0f, keys ? 130f : (CellHeight - 130f) / 2f),
+            new Vector2(CellWidth, 130f), ParkStyle.Go, 48f);
         info.InfoOKText = ParkStyle.LabelOf(ok);
-        return root.gameObject;
     }
 }
 

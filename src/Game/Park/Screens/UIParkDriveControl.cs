@@ -23,13 +23,7 @@ public sealed class UIParkDriveControl : Component
 
     protected override void Start()
     {
-        Time.timeScale = 0f;
-        var park = ParkManager.Instance;
-        if (park != null)
-        {
-            park.GamePauseActive = true;
-            park.VehicleStop(true);
-        }
+        ParkManager.Instance?.Pause.Hold(this, stopTime: true);
 
         var texts = LanguageManager.Instance;
         if (texts != null)
@@ -52,28 +46,24 @@ public sealed class UIParkDriveControl : Component
     /// <summary>Stores the chosen driving control, applies it at once and resumes the game.</summary>
     public void SetDriveControl(int index)
     {
-        Time.timeScale = 1f;
         PlayerPrefs.SetInt(DriveControlKey, index);
         Resume();
     }
 
     /// <summary>Resumes without a choice; the stored control is applied again all the same.</summary>
-    public void CloseButton()
-    {
-        Time.timeScale = 1f;
-        Resume();
-    }
+    public void CloseButton() => Resume();
 
-    private static void Resume()
+    private void Resume()
     {
         var park = ParkManager.Instance;
         if (park == null)
             return;
         park.UIParkMain?.UpdateUI();
-        park.GamePauseActive = false;
-        park.VehicleStop(false);
+        park.Pause.Release(this);
         park.UIDestroyPrefabTransform();
     }
+
+    protected override void OnDestroy() => UIParkPause.ReleaseFrom(this);
 
     private static string DriveControlKey => AppValueController.Instance?.DriveControlIndexText ?? "DriveControlIndex";
 

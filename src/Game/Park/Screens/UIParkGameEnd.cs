@@ -178,19 +178,7 @@ public sealed class UIParkGameEnd : Component
     }
 
     /// <summary>Stores the level just finished as the level to play, for the mode given.</summary>
-    public static void RestoreFinishedLevel(int mode, AppValueController app)
-    {
-        if (mode == (int)AppValueController.GameModeList.TimeMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterTimeIndexText, PlayerPrefs.GetInt(app.ChapterTimeSaveIndexText));
-            PlayerPrefs.SetInt(app.LevelTimeIndexText, PlayerPrefs.GetInt(app.LevelTimeSaveIndexText));
-        }
-        else if (mode == (int)AppValueController.GameModeList.CareerMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterIndexText, PlayerPrefs.GetInt(app.ChapterSaveIndexText));
-            PlayerPrefs.SetInt(app.LevelIndexText, PlayerPrefs.GetInt(app.LevelSaveIndexText));
-        }
-    }
+    public static void RestoreFinishedLevel(int mode, AppValueController app) => ModeKeys.For(app, mode)?.RestoreFinished();
 
     private static void ReloadScene()
     {
@@ -239,6 +227,7 @@ public sealed class UIParkGameEnd : Component
         coin.raycastTarget = false;
         Ui.Panel(coin, "Rim", Anchor.Center, Vector2.Zero, new Vector2(48f, 48f), new Color(0.88f, 0.6f, 0.08f, 1f), 24f).raycastTarget = false;
         end.CoinText = ParkStyle.Title(coins, "CoinText", "0", 58f, Anchor.Stretch, new Vector2(40f, 0f), new Vector2(-120f, -10f));
+        UIBestRunLine.Add(card, new Vector2(385f, 352f));
 
         end.Earn2XButton = ParkStyle.VideoAction(card, "Earn2XButton", end.RewardDoubleCoin, Anchor.Top, new Vector2(0f, 478f), new Vector2(560f, 104f));
         end.Earn2XText = ParkStyle.LabelOf(end.Earn2XButton);

@@ -15,13 +15,7 @@ public sealed class UIParkPause : Component
 
     protected override void Start()
     {
-        Time.timeScale = 0f;
-        var park = ParkManager.Instance;
-        if (park != null)
-        {
-            park.GamePauseActive = true;
-            park.VehicleStop(true);
-        }
+        ParkManager.Instance?.Pause.Hold(this, stopTime: true);
 
         var texts = LanguageManager.Instance;
         if (texts == null)
@@ -62,13 +56,20 @@ public sealed class UIParkPause : Component
 
     public void ContinuesButton()
     {
-        Time.timeScale = 1f;
         var park = ParkManager.Instance;
         if (park == null)
             return;
-        park.GamePauseActive = false;
-        park.VehicleStop(false);
+        park.Pause.Release(this);
         park.UIDestroyPrefabTransform();
+    }
+
+    // Replaced by another screen rather than continued: the pause it took is given back all the same.
+    protected override void OnDestroy() => ReleaseFrom(this);
+
+    internal static void ReleaseFrom(object holder)
+    {
+        if (ParkManager.Instance is { IsDestroyed: false } park)
+            park.Pause.Release(holder);
     }
 
     private static void EndTestDrive()

@@ -15,6 +15,9 @@ public sealed class UIPopupTestDriveFinish : Component
 
     protected override void Start()
     {
+        // The drive is over: the car stands while the popup waits. Time runs on, so the start scene's
+        // loading animation, in scaled time, does not wait for a time scale that nobody restores.
+        ParkManager.Instance?.Pause.Hold(this, stopTime: false);
         var texts = LanguageManager.Instance;
         if (texts == null)
             return;
@@ -34,6 +37,8 @@ public sealed class UIPopupTestDriveFinish : Component
         UILoadingManager.Instance?.StartLoadingAnim();
         SceneManager.LoadScene(GameScenes.Start);
     }
+
+    protected override void OnDestroy() => UIParkPause.ReleaseFrom(this);
 
     private static GameObject Build()
     {

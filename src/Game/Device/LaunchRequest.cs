@@ -3,15 +3,6 @@ using LotPilot.Engine;
 
 namespace LotPilot.Game;
 
-/// <summary>The build indices of the game's scenes.</summary>
-public static class GameScenes
-{
-    public const int Start = 0;
-    public const int Menu = 1;
-    public const int Garage = 2;
-    public const int Park = 3;
-}
-
 /// <summary>
 /// A level a designer (or a test) asked for on the command line: "career:C:L", "time:C:L" or "free",
 /// with 1-based chapter and level numbers as players count them. The start scene stores the indices
@@ -113,16 +104,7 @@ public sealed class LaunchRequest
         }
 
         PlayerPrefs.SetInt(app.GameModeCategoryIndexText, (int)Mode);
-        if (Mode == AppValueController.GameModeList.CareerMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterIndexText, Chapter);
-            PlayerPrefs.SetInt(app.LevelIndexText, Level);
-        }
-        else if (Mode == AppValueController.GameModeList.TimeMode)
-        {
-            PlayerPrefs.SetInt(app.ChapterTimeIndexText, Chapter);
-            PlayerPrefs.SetInt(app.LevelTimeIndexText, Level);
-        }
+        ModeKeys.For(app, (int)Mode)?.Write(Chapter, Level);
 
         MenuManager.ChooseStandInFirstCar();
         if (SensorWall is float gap)

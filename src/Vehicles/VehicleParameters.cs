@@ -13,7 +13,7 @@ public enum DriveWheels
 /// changing state of a driven vehicle lives in <see cref="VehicleDynamics"/>. Lengths in metres,
 /// masses in kilograms, torques in newton-metres, angles in degrees, speeds in km/h.
 /// </summary>
-public sealed record VehicleSpec
+public sealed record VehicleParameters
 {
     public string Name { get; init; } = "vehicle";
 
@@ -144,15 +144,15 @@ public sealed record VehicleSpec
         static void Require(bool ok, string what)
         {
             if (!ok)
-                throw new ArgumentException($"Vehicle spec value out of range: {what}.");
+                throw new ArgumentException($"Vehicle parameters value out of range: {what}.");
         }
     }
 
     /// <summary>The passenger-car template: a front-driven 1,300 kg hatchback.</summary>
-    public static VehicleSpec Hatchback { get; } = new() { Name = "hatchback" };
+    public static VehicleParameters Hatchback { get; } = new() { Name = "hatchback" };
 
     /// <summary>A 7-tonne rear-driven box truck with a long wheelbase and a governed diesel.</summary>
-    public static VehicleSpec Truck { get; } = new()
+    public static VehicleParameters Truck { get; } = new()
     {
         Name = "truck",
         Mass = 7000f,
@@ -192,5 +192,5 @@ public sealed record VehicleSpec
     };
 
     /// <summary>Every built-in template, for the vehicle sheet.</summary>
-    public static IReadOnlyList<VehicleSpec> Templates { get; } = new[] { Hatchback, Truck };
+    public static IReadOnlyList<VehicleParameters> Templates { get; } = new[] { Hatchback, Truck };
 }

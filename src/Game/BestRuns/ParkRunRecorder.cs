@@ -1,0 +1,230 @@
+using System.Numerics;
+using LotPilot.Engine;
+using LotPilot.Vehicles;
+
+namespace LotPilot.Game;
+
+/// <summary>
+/// Records the player's run in the park at the fixed step, keeps the level's best time and stars, and
+/// stores the steps of a new best so that a ghost can replay it on the next try. The ghost of the
+/// stored best starts with the player's car and steps with it. The buffer is made once: recording a
+/// step writes into it and allocates nothing.
+/// </summary>
+public sealed class ParkRunRecorder : Component
+{
+    public static ParkRunRecorder? Instance;
+
+    private readonly RunStep[] _steps = new RunStep[RunCodec.MaxSteps];
+    private readonly Action<VehicleController, VehicleDynamics> _tap;
+    private VehicleController? _vehicle;
+    private BestRunRecord _header = new();
+    private string _level = "";
+    private int _count;
+    private bool _replayable;
+    private bool _aidUsed;
+    private GhostCar? _ghost;
+    private nkast.Aether.Physics2D.Common.Vector2 _lastPosition;
+    private float _lastAngle;
+
+    public ParkRunRecorder() => _tap = OnPlayerStep;
+
+    /// <summary>The level the current run is on ("career:1:2"), empty before the car's first step or in free driving.</summary>
+    public string Level => _level;
+
+    /// <summary>Steps recorded in this run.</summary>
+    public int StepCount => _count;
+
+    /// <summary>False once the run did something a replay cannot follow (a trailer, a jump of the car, a very long run).</summary>
+    public bool Replayable => _replayable;
+
+    /// <summary>The ghost driving beside the player, if any.</summary>
+    public GhostCar? Ghost => _ghost;
+
+    /// <summary>Set at the end of a won game: the best record after it and whether this game set it.</summary>
+    public BestRunRecord? Best { get; private set; }
+    public bool NewBest { get; private set; }
+    public float LastTime { get; private set; }
+
+    public static GameObject Create() => new GameObject("ParkRunRecorder").With(go => go.AddComponent<ParkRunRecorder>());
+
+    protected override void Awake() => Instance = this;
+
+    protected override void OnEnable() => VehicleController.playerStepTap = _tap;
+
+    protected override void OnDisable()
+    {
+        if (VehicleController.playerStepTap == _tap)
+            VehicleController.playerStepTap = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+            Instance = null;
+    }
+
+    /// <summary>Notes that a driving aid was used in this run; the best time it sets says so.</summary>
+    public void MarkAidUsed() => _aidUsed = true;
+
+    public bool AidUsed => _aidUsed;
+
+    private void OnPlayerStep(VehicleController vehicle, VehicleDynamics d)
+    {
+        var park = ParkManager.Instance;
+        if (park is null || park.IsDestroyed || park.CurrentVehicle != vehicle.gameObject)
+            return;
+        if (!ReferenceEquals(vehicle, _vehicle))
+            Begin(park, vehicle, d);
+
+        if (_replayable)
+        {
+            if (d.Steps != _count || _count >= _steps.Length || vehicle.attachedTrailer is not null || !SameHandling(d) || Jumped(d))
+                _replayable = false;
+            else
+                _steps[_count] = RunStep.From(d);
+        }
+
+        _lastPosition = d.Body.Position;
+        _lastAngle = d.Body.Rotation;
+
+        _count++;
+        _ghost?.StepWithPlayer();
+    }
+
+    private void Begin(ParkManager park, VehicleController vehicle, VehicleDynamics d)
+    {
+        _vehicle = vehicle;
+        _count = 0;
+        _aidUsed = false;
+        Best = null;
+        NewBest = false;
+        _level = park.FreeModeActiveCheck ? "" : LaunchRequest.Name(park.GameCategoryIndex, park.ChapterIndex, park.LevelIndex);
+
+        var body = d.Body;
+        // A replay starts from a vehicle that has never moved: a car that stepped or was pushed already cannot be followed.
+        _replayable = d.Steps == 0 && body.LinearVelocity == default && body.AngularVelocity == 0f;
+        _header = new BestRunRecord
+        {
+            Vehicle = VehicleTemplatePath(park),
+            Behavior = (int)VehicleSettings.behaviorType,
+            Mass = body.Mass,
+            Inertia = body.Inertia,
+            CenterX = body.LocalCenter.X,
+            CenterY = body.LocalCenter.Y,
+            TopSpeed = d.TopSpeed,
+            FinalDrive = d.FinalDrive,
+            ClutchInertia = d.ClutchInertia,
+            BrakeTorque = d.BrakeTorque,
+            SteeringHelper = d.SteeringHelper,
+            HelperLinear = d.SteerHelperLinearStrength,
+            HelperAngular = d.SteerHelperAngularStrength,
+            StartEngine = d.EngineRpm > 0f,
+            StartX = body.Position.X,
+            StartY = body.Position.Y,
+            StartAngle = body.Rotation,
+        };
+
+        if (_ghost is not null)
+        {
+            Destroy(_ghost.gameObject);
+            _ghost = null;
+        }
+
+        if (_level.Length > 0 && AccessibilitySettings.Ghost.Read())
+            _ghost = GhostCar.Spawn(_level, vehicle.transform.position.Y, vehicle.gameObject, _header.Vehicle);
+    }
+
+    /// <summary>
+    /// True when the car moved since the last step by more than its own speed carried it: something set
+    /// it down elsewhere, and a replay of the inputs would not follow.
+    /// </summary>
+    private bool Jumped(VehicleDynamics d)
+    {
+        if (_count == 0)
+            return false;
+        var body = d.Body;
+        float dt = Time.fixedDeltaTime;
+        var moved = body.Position - _lastPosition;
+        float slack = 0.02f;
+        return moved.Length() > body.LinearVelocity.Length() * dt + slack
+            || MathF.Abs(body.Rotation - _lastAngle) > MathF.Abs(body.AngularVelocity) * dt + slack;
+    }
+
+    private bool SameHandling(VehicleDynamics d)
+        => d.TopSpeed == _header.TopSpeed && d.FinalDrive == _header.FinalDrive && d.ClutchInertia == _header.ClutchInertia
+            && d.BrakeTorque == _header.BrakeTorque && d.SteeringHelper == _header.SteeringHelper
+            && d.SteerHelperLinearStrength == _header.HelperLinear && d.SteerHelperAngularStrength == _header.HelperAngular
+            && (int)VehicleSettings.behaviorType == _header.Behavior;
+
+    private static string VehicleTemplatePath(ParkManager park)
+    {
+        var level = park.currentLevelData;
+        if (level.BONUSLEVEL)
+        {
+            var resources = Runtime.Current?.Resources;
+            if (resources is null)
+                return "";
+            foreach (var path in resources.TemplatePaths)
+            {
+                if (level.BonusVehicle is not null && resources.Find(path)?.instanceID == level.BonusVehicle.instanceID)
+                    return path;
+            }
+
+            return "";
+        }
+
+        int index = park.VehicleIndex;
+        return index >= 0 && index < park.Vehicles.Length ? ParkManager.VehiclePath(park.Vehicles[index]) : "";
+    }
+
+    /// <summary>
+    /// Called when the park game ends: a win updates the level's best stars and, when faster than the
+    /// best so far, its best time and the steps a ghost replays.
+    /// </summary>
+    public void GameFinished(bool isWin, int stars, float time)
+    {
+        if (!isWin || _level.Length == 0 || _vehicle is null)
+            return;
+        LastTime = time;
+        var stored = BestRunStore.Read(_level);
+        NewBest = BestRunStore.Beats(stored, time);
+        if (!NewBest)
+        {
+            if (stars > stored!.Stars)
+            {
+                stored.Stars = stars;
+                BestRunStore.WriteRecord(_level, stored);
+            }
+
+            Best = stored;
+            return;
+        }
+
+        var record = CurrentRun();
+        record.BestTime = time;
+        record.Stars = Math.Max(stars, stored?.Stars ?? 0);
+        BestRunStore.Write(_level, record, record.HasGhost ? RunCodec.Encode(Steps) : null);
+        Best = record;
+    }
+
+    /// <summary>The run so far as a record: where it started, where the car stands now, and whether it can be replayed.</summary>
+    public BestRunRecord CurrentRun()
+    {
+        var record = _header.Clone();
+        record.AidUsed = _aidUsed;
+        if (_vehicle is not null && !_vehicle.IsDestroyed)
+        {
+            var body = _vehicle.Dynamics.Body;
+            record.EndX = body.Position.X;
+            record.EndY = body.Position.Y;
+            record.EndAngle = body.Rotation;
+        }
+
+        record.StepCount = _count;
+        record.HasGhost = _replayable && _count > 0 && record.Vehicle.Length > 0;
+        return record;
+    }
+
+    /// <summary>The recorded steps so far (for tests and tools; the buffer itself, not a copy).</summary>
+    public ReadOnlySpan<RunStep> Steps => _steps.AsSpan(0, Math.Min(_count, _steps.Length));
+}

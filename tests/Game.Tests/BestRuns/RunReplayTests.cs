@@ -1,0 +1,80 @@
+using LotPilot.Engine;
+using LotPilot.Engine.Testing;
+using LotPilot.Vehicles;
+
+namespace LotPilot.Game.Tests.BestRuns;
+
+/// <summary>
+/// A run driven on a built-in level, recorded by the park's own recorder, written to the stored text
+/// and read back, then replayed by a ghost away from the lot: it must end where the car ended. Frames
+/// come at uneven lengths, so the recording has to follow the fixed step, not the frames.
+/// </summary>
+public sealed class RunReplayTests : IDisposable
+{
+    private readonly GameTestHost _host = new();
+
+    public RunReplayTests()
+    {
+        _host.Store.SetString("EffectIndex", "0");
+        GameBootstrap.Install(_host.Runtime);
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData("career:1:3")] // reverse parking in a hatchback
+    [InlineData("career:3:8")] // the lorry bonus: a long, heavy vehicle of its own
+    [InlineData("time:1:6")] // time mode, two bays in a row
+    public void A_replayed_run_ends_within_a_centimetre_and_half_a_degree_of_the_car(string id)
+    {
+        Assert.True(LaunchRequest.TryParse(id, out var request, out _));
+        request!.Queue();
+        _host.LoadScene(GameScenes.Start);
+        _host.RunFrames(3);
+        _host.Press(KeyCode.Return);
+        var car = ParkManager.Instance!.CurrentVehicle!;
+        var start = car.transform.position;
+
+        Drive(1.2f, KeyCode.W, KeyCode.D);
+        Drive(1.0f, KeyCode.W, KeyCode.A);
+        Drive(0.4f, KeyCode.Space);
+        Drive(1.0f, KeyCode.S);
+        _host.Press(KeyCode.Alpha3);
+        Drive(1.4f, KeyCode.W, KeyCode.RightArrow);
+        Drive(1.5f);
+
+        var park = ParkManager.Instance!;
+        Assert.False(park.GamePauseActive, $"{id}: the drive hit something; pick a path that stays clear");
+        var recorder = ParkRunRecorder.Instance!;
+        Assert.True(recorder.Replayable);
+        var run = recorder.CurrentRun();
+        var steps = RunCodec.Decode(RunCodec.Encode(recorder.Steps));
+        Assert.True(System.Numerics.Vector3.Distance(start, car.transform.position) > 3f, $"{id}: the car hardly moved");
+
+        var replay = new GhostReplay(run, car.GetComponent<VehicleController>()!.parameters, steps);
+        while (!replay.Finished)
+            replay.Step(0.02f);
+        var (x, z, angle) = replay.Pose;
+        float distance = MathF.Sqrt((x - run.EndX) * (x - run.EndX) + (z - run.EndY) * (z - run.EndY));
+        float degrees = MathF.Abs(Mathf.DeltaAngle(angle * Mathf.Rad2Deg, run.EndAngle * Mathf.Rad2Deg));
+        Assert.True(distance < 0.01f, $"{id}: the replay ended {distance * 100f:0.00} cm away");
+        Assert.True(degrees < 0.5f, $"{id}: the replay ended {degrees:0.000}° off");
+    }
+
+    /// <summary>Holds <paramref name="keys"/> for a while at frame lengths that never match the fixed step.</summary>
+    private void Drive(float seconds, params KeyCode[] keys)
+    {
+        foreach (var key in keys)
+            _host.KeyDown(key);
+        float[] frames = [1f / 60f, 1f / 37f, 1f / 144f, 1f / 50f];
+        for (int i = 0; seconds > 0f; i++)
+        {
+            float dt = frames[i % frames.Length];
+            _host.Frame(dt);
+            seconds -= dt;
+        }
+
+        foreach (var key in keys)
+            _host.KeyUp(key);
+    }
+}
