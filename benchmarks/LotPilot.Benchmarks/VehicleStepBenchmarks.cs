@@ -7,7 +7,7 @@ using LotPilot.Vehicles;
 namespace LotPilot.Benchmarks;
 
 /// <summary>
-/// Fifty traffic cars on waypoint loops, each with its own lane so they keep moving: one frame of
+/// Traffic cars on waypoint loops, each with its own lane so they keep moving: one frame of
 /// 20 ms is exactly one fixed step (drivers, vehicle forces, physics step, contacts) plus the frame's
 /// updates. The target is under 0.5 ms and nothing allocated.
 /// </summary>
@@ -15,8 +15,11 @@ namespace LotPilot.Benchmarks;
 [ShortRunJob]
 public class VehicleStepBenchmarks
 {
-    private const int Vehicles = 50;
     private GameTestHost _host = null!;
+
+    /// <summary>Cars on the lot; the step should cost the same per car at 200 as at 50.</summary>
+    [Params(50, 200)]
+    public int Vehicles { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -51,7 +54,7 @@ public class VehicleStepBenchmarks
     }
 
     [Benchmark]
-    public void FiftyTrafficCarsOneStep() => _host.Frame(0.02f);
+    public void TrafficCarsOneStep() => _host.Frame(0.02f);
 
     [GlobalCleanup]
     public void Cleanup() => _host.Dispose();

@@ -284,11 +284,8 @@ public sealed record LaunchOptions
     {
         if (!LaunchRequest.TryParse(text, out var request, out string error))
             throw new LaunchOptionsException(error);
-        if (request!.Mode == AppValueController.GameModeList.FreeMode)
-            return;
-
         var catalogue = GameContent.BuiltInCatalogue();
-        int mode = (int)request.Mode;
+        int mode = (int)request!.Mode;
         if (LevelCatalogue.At(catalogue, mode, request.Chapter, request.Level) is not null)
             return;
 

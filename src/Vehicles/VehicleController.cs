@@ -160,6 +160,9 @@ public sealed class VehicleController : Component
         set => _brakeTorque = value;
     }
 
+    /// <summary>The road's share of the tyres' grip, 1 when dry; a wet lot sets less.</summary>
+    public float surfaceGrip = 1f;
+
     /// <summary>The arcade steering helper; until set, the behaviour preset decides.</summary>
     public bool steeringHelper
     {
@@ -301,6 +304,7 @@ public sealed class VehicleController : Component
         d.ClutchInertia = clutchInertia;
         d.BrakeTorque = brakeTorque;
         d.SteeringHelper = steeringHelper;
+        d.SurfaceGrip = surfaceGrip;
         d.SteerHelperLinearStrength = steerHelperLinearVelStrength;
         d.SteerHelperAngularStrength = steerHelperAngularVelStrength;
         if (rigidbody.bodyType == RigidbodyType.Dynamic)

@@ -13,7 +13,7 @@ namespace LotPilot.LotPreview;
 /// A developer's viewer for the lots, kept out of the shipped program: opens a window on one lot with
 /// its props and traffic, from a fixed camera, runs a number of frames as fast as it can and reports
 /// the frame rate, optionally writing a screenshot of the last frame.
-/// Usage: LotPilot.LotPreview [--lot 0|1|2] [--view overview|drive|gate|aisle|sky] [--quality 0|1|2]
+/// Usage: LotPilot.LotPreview [--lot 0..5] [--variant day|night] [--view overview|drive|gate|aisle|sky] [--quality 0|1|2]
 ///        [--window WxH] [--frames N] [--screenshot PATH] [--gizmos on] [--strip lights,shadows,fog]
 /// </summary>
 public static class Program
@@ -21,6 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         var kind = LotKind.LoadingYard;
+        var variant = LotVariant.Day;
         string view = "overview";
         int quality = 1, frames = 200, width = 1280, height = 720;
         string? screenshot = null;
@@ -33,6 +34,7 @@ public static class Program
             {
                 case "--lot": kind = (LotKind)int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--view": view = v; break;
+                case "--variant": variant = Enum.Parse<LotVariant>(v, ignoreCase: true); break;
                 case "--quality": quality = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--frames": frames = int.Parse(v, CultureInfo.InvariantCulture); break;
                 case "--screenshot": screenshot = v; break;
@@ -49,6 +51,9 @@ public static class Program
             }
         }
 
+        if (args.Contains("--layout"))
+            return DumpLayouts();
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(width, height, "LotPilot lot preview");
         if (!Raylib.IsWindowReady())
@@ -62,7 +67,7 @@ public static class Program
         runtime.Rendering.ShowGizmos = gizmos;
         runtime.Log.AddSink((level, message) => Console.WriteLine($"[{level}] {message}"));
         PropTemplates.Register(runtime.Resources);
-        runtime.Scenes.Register(50, "LotPreview", _ => BuildScene(kind, view, strip));
+        runtime.Scenes.Register(50, "LotPreview", _ => BuildScene(kind, variant, view, strip));
         SceneManager.LoadScene(50);
 
         var clock = Stopwatch.StartNew();
@@ -93,13 +98,34 @@ public static class Program
         return 0;
     }
 
+    /// <summary>
+    /// Prints every lot's bays, spawn areas, anchors and traffic loop as JSON lines, headless: the
+    /// level designer's tools place levels from it.
+    /// </summary>
+    private static int DumpLayouts()
+    {
+        static string F(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        foreach (var kind in Lots.All)
+        {
+            using var host = new LotPilot.Engine.Testing.GameTestHost();
+            var lot = Lots.Build(kind);
+            var bays = string.Join(",", lot.Bays.Select(b => $"{{\"name\":\"{b.Name}\",\"x\":{F(b.Center.X)},\"z\":{F(b.Center.Z)},\"w\":{F(b.Size.X)},\"l\":{F(b.Size.Y)},\"yaw\":{F(b.Yaw)}}}"));
+            var spawns = string.Join(",", lot.SpawnAreas.Select(b => $"{{\"name\":\"{b.Name}\",\"x\":{F(b.Center.X)},\"z\":{F(b.Center.Z)},\"w\":{F(b.Size.X)},\"l\":{F(b.Size.Y)},\"yaw\":{F(b.Yaw)}}}"));
+            var anchors = string.Join(",", lot.Anchors.Select(a => $"\"{a.Key}\":{{\"x\":{F(a.Value.position.X)},\"z\":{F(a.Value.position.Z)},\"yaw\":{F(a.Value.eulerAngles.Y)}}}"));
+            var loop = string.Join(",", lot.TrafficLoop.Select(t => $"[{F(t.position.X)},{F(t.position.Z)}]"));
+            Console.WriteLine($"{{\"lot\":\"{kind}\",\"bays\":[{bays}],\"spawns\":[{spawns}],\"anchors\":{{{anchors}}},\"loop\":[{loop}]}}");
+        }
+
+        return 0;
+    }
+
     /// <param name="strip">What to leave out, to see what costs the frame time: "lights", "shadows", "fog".</param>
-    private static void BuildScene(LotKind kind, string view, string strip)
+    private static void BuildScene(LotKind kind, LotVariant variant, string view, string strip)
     {
         var park = new GameObject("ParkManager").AddComponent<ParkManager>();
         ParkManager.Instance = park;
         park.AIBodyMatList = PropTemplates.TrafficPaintList();
-        var lot = Lots.Build(kind, LotDressing.Props);
+        var lot = Lots.Build(kind, LotDressing.Props, variant);
         foreach (var light in lot.Root.GetComponentsInChildren<Light>())
         {
             if (strip.Contains("lights") && light.type == LightType.Point)

@@ -25,7 +25,19 @@ public sealed class GameObject : EngineObject
 
     public string name;
     public string tag = "Untagged";
-    public int layer;
+    private int _layer;
+
+    public int layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value)
+                return;
+            _layer = value;
+            Transform.ChangeStamp++;
+        }
+    }
 
     public Transform transform { get; }
 

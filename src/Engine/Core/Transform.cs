@@ -295,9 +295,17 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// Rises whenever any transform moves or any object changes layer, so the physics world can tell
+    /// at a glance that nothing needs syncing before a query: without it, every ray cast of every
+    /// traffic car walked every body.
+    /// </summary>
+    internal static int ChangeStamp;
+
     private void MarkDirty()
     {
         Version++;
+        ChangeStamp++;
         _dirty = true;
         for (int i = 0; i < _children.Count; i++)
             _children[i].MarkDirtyFromParent();

@@ -141,6 +141,9 @@ public sealed class PhysicsWorld : IDisposable
         _structureDirty = true;
     }
 
+    /// <summary>The change stamp of the last pose sync; equal to the current one when nothing moved since.</summary>
+    private int _syncedStamp = -1;
+
     internal void MarkStructureDirty() => _structureDirty = true;
 
     internal void OnHierarchyChanged(GameObject go) => _structureDirty = true;
@@ -202,6 +205,8 @@ public sealed class PhysicsWorld : IDisposable
             return;
         if (_structureDirty)
             ApplyStructure();
+        else if (_syncedStamp == Transform.ChangeStamp)
+            return;
         SyncPoses();
     }
 
@@ -258,6 +263,7 @@ public sealed class PhysicsWorld : IDisposable
 
     private void SyncPoses()
     {
+        _syncedStamp = Transform.ChangeStamp;
         foreach (var rb in _bodies)
         {
             if (rb.transform.Version != rb.SyncedVersion)

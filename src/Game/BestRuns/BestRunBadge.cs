@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.BestRuns;
 
 /// <summary>
 /// The level's best time on a level tile, small across its top, with the best stars on tiles that

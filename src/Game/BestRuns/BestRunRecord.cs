@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.BestRuns;
 
 /// <summary>
 /// A level's best run: the fastest winning time, the most stars ever earned on the level, whether a

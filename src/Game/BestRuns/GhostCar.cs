@@ -2,7 +2,7 @@ using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.BestRuns;
 
 /// <summary>
 /// The translucent car that replays a level's best run beside the player. It looks like the vehicle

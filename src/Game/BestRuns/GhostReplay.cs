@@ -2,7 +2,7 @@ using LotPilot.Vehicles;
 using nkast.Aether.Physics2D.Dynamics;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.BestRuns;
 
 /// <summary>
 /// Drives a recorded run again: a lone body in a physics world of its own, with the vehicle's own

@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.BestRuns;
 
 /// <summary>What a vehicle's dynamics used on one fixed step: the pedals, the wheel and the switches.</summary>
 public readonly record struct RunStep(float Throttle, float Brake, float Steer, float Handbrake, VehicleGear Gear, bool Control, bool Engine, bool BrakeReverses)

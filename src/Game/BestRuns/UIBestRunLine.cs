@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.BestRuns;
 
 /// <summary>
 /// The end screen's best-time panel: "new best" in gold when this game beat the level's best,

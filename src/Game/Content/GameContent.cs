@@ -1,7 +1,7 @@
 using System.Reflection;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Content;
 
 /// <summary>The game's built-in data files, embedded in the assembly so the game finds them wherever it runs.</summary>
 public static class GameContent

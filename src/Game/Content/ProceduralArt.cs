@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Content;
 
 /// <summary>Pictures the game draws itself: gradients and lot patterns for backgrounds and bars.</summary>
 public static class ProceduralArt

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Core;
 
 /// <summary>
 /// The game's single configuration holder: every preference-store key name, the prices, upgrade steps

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Core;
 
 /// <summary>
 /// The one place where coins are spent and added. The balance is <see cref="AppValueController.COINS"/>;

@@ -1,4 +1,4 @@
-namespace LotPilot.Game;
+namespace LotPilot.Game.Core;
 
 /// <summary>The build indices of the game's scenes.</summary>
 public static class GameScenes

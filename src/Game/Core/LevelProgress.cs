@@ -1,4 +1,4 @@
-namespace LotPilot.Game;
+namespace LotPilot.Game.Core;
 
 /// <summary>The rules by which a level's stored progress may change: it only ever goes forward.</summary>
 public static class LevelProgress

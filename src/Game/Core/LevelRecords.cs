@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Core;
 
 /// <summary>The whole level catalogue: game-mode categories indexed by <see cref="AppValueController.GameModeList"/>.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Core;
 
 /// <summary>
 /// Where the store keeps a mode's place: the chapter and level to play next, and the chapter and level of

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Core;
 
 /// <summary>One entry of a scene controller's screen template list: a label, the kind, the template.</summary>
 [Serializable]

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Core;
 
 /// <summary>
 /// Turns a number of seconds into the text the HUD, the end screen and the time-mode list show. The

@@ -1,7 +1,7 @@
 using System.Collections;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Core;
 
 /// <summary>
 /// The persistent record of one vehicle: ownership, base driving values, upgrades, paint palette and

@@ -1,4 +1,4 @@
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>
 /// The settings that let more players play, and the ghost of the best run, as the store keeps them:

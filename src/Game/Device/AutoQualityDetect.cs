@@ -1,7 +1,7 @@
 using System.Collections;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>
 /// Watches the frame rate and moves the rendering quality: down a level after an interval that ran too

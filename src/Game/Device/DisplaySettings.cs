@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>
 /// The display settings every scene applies as it starts (menu, garage, park): the render resolution for

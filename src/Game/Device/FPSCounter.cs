@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>
 /// Measures the frame rate once per interval and, while <see cref="showFpsInGame"/> is set, shows it in

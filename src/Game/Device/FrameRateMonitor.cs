@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>The scene object that watches the frame rate: the quality adaptation, the F2 corner counter and the measured rate.</summary>
 public static class FrameRateMonitor

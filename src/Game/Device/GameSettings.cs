@@ -1,7 +1,7 @@
 using System.Globalization;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>
 /// The player's stored settings in one place, each with its default and the values the game can use.

@@ -1,7 +1,7 @@
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>The player's key and button choices as the store keeps them: key codes by action and slot, buttons by action.</summary>
 public sealed class StoredBindings

@@ -1,4 +1,4 @@
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>The render size each quality level asks for on a screen: low 1280 wide, medium 1920 wide, high the screen's own.</summary>
 public static class QualityResolution

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>Spins its object about its own z axis: a busy indicator for icons.</summary>
 public sealed class UIAutoRotate : Component

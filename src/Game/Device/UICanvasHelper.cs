@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>Screen orientations, numbered as the platform reports them.</summary>
 public enum ScreenOrientation

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Device;
 
 /// <summary>Measures the frames drawn per real second every <see cref="frequency"/> seconds and writes "N fps" into <see cref="FpsText"/>.</summary>
 public sealed class UIFPS : Component

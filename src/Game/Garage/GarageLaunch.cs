@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>
 /// A garage screen asked for on the command line (<c>--garage</c>, <c>--garage hub</c>, …): the start

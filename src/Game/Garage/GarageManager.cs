@@ -1,7 +1,7 @@
 using System.Collections;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>
 /// A garage screen that works on the shown vehicle's record. The garage tells it each time a vehicle

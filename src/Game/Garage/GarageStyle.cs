@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>The garage screens' palette and the pieces they are made of: panels, captions, action buttons, stat bars.</summary>
 public static class GarageStyle

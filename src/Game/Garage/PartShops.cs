@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>The paint shop: the colours of the vehicle's stored palette.</summary>
 public sealed class UIModificationColor : UIModificationPartShop

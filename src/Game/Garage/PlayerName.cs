@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>The player's name as plates and the top bar can show it.</summary>
 public static class PlayerName

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>
 /// The garage camera: orbits the vehicle spot. One finger (the mouse on the desktop) turns it, the wheel

@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>
 /// The vehicle shop: steps through the catalogue, shows each vehicle's stat bars, buys vehicles with

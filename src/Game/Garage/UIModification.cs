@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>
 /// The modification hub: seven buttons to the set-up, paint, rim, spoiler, roof, sensor and plate

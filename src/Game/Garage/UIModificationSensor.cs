@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>The sensor screen: sells the front and the rear parking-sensor pairs of the shown vehicle.</summary>
 public sealed class UIModificationSensor : Component, IGarageVehicleScreen

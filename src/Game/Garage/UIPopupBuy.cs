@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>
 /// The purchase confirmation popup of every garage shop. It is modal: a full-screen backdrop takes the

@@ -1,6 +1,6 @@
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Garage;
 
 /// <summary>
 /// A vehicle's physics as a number of performance upgrades leave it: the values the tuning component

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>
 /// The pictures of the bonus tiles, found under "Textures/BonusSS/" by each bonus level's picture name:

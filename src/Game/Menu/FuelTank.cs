@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>
 /// The fuel arithmetic of the top bar and the fuel popup, and the one way a tank is filled: by purchase

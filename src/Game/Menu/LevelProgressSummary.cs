@@ -1,4 +1,4 @@
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>The progress the mode screen shows, summed over a catalogue: career stars and time-mode levels open.</summary>
 public readonly record struct LevelProgressSummary(int TakenStars, int TotalStars, int OpenTimeLevels, int TimeLevels)

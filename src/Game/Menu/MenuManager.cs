@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>
 /// The menu scene's controller: writes the first-run values, applies the stored settings, decides what

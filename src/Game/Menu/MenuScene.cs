@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>
 /// The menu scene (build index 1): a backdrop, the canvas with its screen and popup layers, the studios

@@ -1,7 +1,7 @@
 using System.Globalization;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>An on/off switch in the store: "1" on, "0" off, tested by substring as the sound manager does.</summary>
 public sealed record SwitchSetting(string Key, bool Default)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>A bonus level's tile: the picture of its vehicle in place of a number.</summary>
 public sealed class UIBonusPrefab : Component

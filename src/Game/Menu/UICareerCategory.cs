@@ -1,11 +1,11 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>The career levels, one season at a time, with the stars earned on each.</summary>
 public sealed class UICareerCategory : UIChapterList
 {
-    public static readonly Template Template = new("CareerCategory", () => Build<UICareerCategory>("CareerCategory", (int)AppValueController.GameModeList.CareerMode, LotPilot.Game.UICareerPrefab.Template));
+    public static readonly Template Template = new("CareerCategory", () => Build<UICareerCategory>("CareerCategory", (int)AppValueController.GameModeList.CareerMode, LotPilot.Game.Menu.UICareerPrefab.Template));
 
     protected override string Title(LanguageManager texts) => texts.CareerText;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>A career level's tile: number, the stars earned and the lock.</summary>
 public sealed class UICareerPrefab : UILevelTile

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>
 /// One chapter of a mode's levels at a time, the previous and next chapters a press away: a tile per level
@@ -250,7 +250,7 @@ public abstract class UIChapterList : Component
         var list = root.gameObject.AddComponent<T>();
         list.gameMode = mode;
         list.UICareerPrefab = levelTile;
-        list.UIBonusPrefab = LotPilot.Game.UIBonusPrefab.Template;
+        list.UIBonusPrefab = LotPilot.Game.Menu.UIBonusPrefab.Template;
         var body = MenuStyle.Body(root);
         list.TitleText = ParkStyle.Title(body, "TitleText", "", 44f, Anchor.StretchTop, new Vector2(0f, 0f), new Vector2(0f, 60f), ParkStyle.Muted);
         list.SeasonText = ParkStyle.Title(body, "SeasonText", "", 64f, Anchor.StretchTop, new Vector2(0f, 56f), new Vector2(0f, 90f));

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>
 /// The fuel popup of the menu and the park: how many litres the tank lacks and their price, bought with

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>What the two kinds of normal level tile share: the level's number and the lock over a level not yet open.</summary>
 public abstract class UILevelTile : Component

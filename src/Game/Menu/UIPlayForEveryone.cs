@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>
 /// The settings for every player, opened from the settings screen and drawn over it: the ghost of the

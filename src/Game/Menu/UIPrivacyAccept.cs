@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>
 /// The privacy notice a new player accepts before playing. It is modal: its backdrop takes the pointer

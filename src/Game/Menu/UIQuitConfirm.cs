@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>The question Esc on the main menu asks before the game quits.</summary>
 public sealed class UIQuitConfirm : Component

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>The choice of game mode, with the player's progress in each: career stars, time-mode levels open, free drive.</summary>
 public sealed class UISelectCategory : Component
@@ -26,6 +26,9 @@ public sealed class UISelectCategory : Component
     /// <summary>The screen's title.</summary>
     public Text? GameModeText;
     public Text? FreeModeInfoText;
+
+    /// <summary>The lot free drive goes to, between the arrows that change it.</summary>
+    public Text? FreeDriveLotText;
 
     protected override void Start()
     {
@@ -66,6 +69,7 @@ public sealed class UISelectCategory : Component
         }
 
         Set(TotalPercentStarText, "%" + summary.StarPercent.ToString(CultureInfo.InvariantCulture));
+        ShowFreeDriveLot();
         Set(TotalRateTimeText, totalActiveLevelCount.ToString(CultureInfo.InvariantCulture) + "/" + totalLevelCount.ToString(CultureInfo.InvariantCulture));
         if (TotalRateTimeSlider != null)
         {
@@ -83,6 +87,20 @@ public sealed class UISelectCategory : Component
     public void SetUI(int _index) => MenuManager.Live?.UICreatePrefabs(_index);
 
     public void SceneLoad() => MenuManager.Live?.LoadScene(false);
+
+    /// <summary>Moves free drive's lot one on or back; the free drive itself starts from the tile.</summary>
+    public void StepFreeDriveLot(int by)
+    {
+        FreeDrive.Step(by);
+        ShowFreeDriveLot();
+    }
+
+    private void ShowFreeDriveLot()
+    {
+        var names = LanguageManager.Instance?.LotNameTexts ?? [];
+        int lot = (int)ParkLots.For((int)AppValueController.GameModeList.FreeMode, FreeDrive.StoredLevelIndex());
+        Set(FreeDriveLotText, lot < names.Length ? names[lot] : "");
+    }
 
     private static GameObject Build()
     {
@@ -117,7 +135,12 @@ public sealed class UISelectCategory : Component
             screen.SceneLoad();
         }, new Vector2(600f, 60f), size, ParkStyle.Accent, out screen.FreeModeText!);
         MenuStyle.WheelIcon(free, Anchor.Top, new Vector2(0f, 205f), 110f, ParkStyle.Accent);
-        screen.FreeModeInfoText = ParkStyle.Body(free, "FreeModeInfoText", "", 36f, Anchor.StretchTop, new Vector2(0f, 370f), new Vector2(-80f, 140f), ParkStyle.Muted);
+        screen.FreeModeInfoText = ParkStyle.Body(free, "FreeModeInfoText", "", 36f, Anchor.StretchTop, new Vector2(0f, 340f), new Vector2(-80f, 120f), ParkStyle.Muted);
+        // The lot to drive on, with arrows either side; they sit on the tile, so a press on them only changes the lot.
+        screen.FreeDriveLotText = Ui.Text(free, "FreeDriveLotText", "", 32f, TextAnchor.MiddleCenter, Anchor.StretchTop, new Vector2(0f, 490f), new Vector2(-230f, 90f), ParkStyle.Accent, bold: true);
+        screen.FreeDriveLotText.raycastTarget = false;
+        ParkStyle.Round(free, "FreeLotPrevButton", "◀", () => screen.StepFreeDriveLot(-1), Anchor.TopLeft, new Vector2(25f, 490f), 84f, ParkStyle.Accent);
+        ParkStyle.Round(free, "FreeLotNextButton", "▶", () => screen.StepFreeDriveLot(1), Anchor.TopRight, new Vector2(-25f, 490f), 84f, ParkStyle.Accent);
 
         var bar = UITemplateTopBottom.Build(root, onBack: Back);
         screen.BackText = bar.BackText;

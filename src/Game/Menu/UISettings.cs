@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>
 /// The settings, in the menu and as the park's settings popup: quality, frame rate, effects, music, the

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>The time-mode levels, one season at a time, each with its time limit.</summary>
 public sealed class UITimeCategory : UIChapterList

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Menu;
 
 /// <summary>A time-mode level's tile: number, the time limit and the lock.</summary>
 public sealed class UITimePrefab : UILevelTile

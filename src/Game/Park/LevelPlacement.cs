@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>
 /// Puts the current level's objects into the park scene for its <see cref="ParkManager"/>: the obstacle set

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>A level designer's aid: draws its object as a yellow box at its position and scale while gizmos are on.</summary>
 public sealed class ParkGizmos : Component

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>
 /// The park scene's controller: sets the level up, runs the countdown and the game state every frame,
@@ -424,7 +424,8 @@ public sealed class ParkManager : Component
         }
 
         FreeModeActiveCheck = true;
-        TakeLevel(GameCategoryIndex, 0, 0);
+        // One free level per lot: the player's choice of lot picks the level, and with it the start.
+        TakeLevel(GameCategoryIndex, 0, FreeDrive.StoredLevelIndex());
         foreach (var go in FreeModeActiveDeactiveList)
         {
             if (go != null)

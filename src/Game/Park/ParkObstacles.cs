@@ -2,7 +2,7 @@ using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>One thing of an obstacle set: what it is, where it stands and (for a car) its paint.</summary>
 [Serializable]
@@ -62,6 +62,7 @@ public static class ParkObstacles
         ["Van"] = new(1.96f, 1.45f, 5.0f),
         ["Cone"] = new(0.4f, 0.75f, 0.4f),
         ["Barrier"] = new(0.5f, 0.8f, 2.0f),
+        ["Trolley"] = new(0.6f, 1.0f, 0.95f),
     };
 
     private static readonly Lazy<ObstacleSetFile> s_file = new(() => JsonUtility.FromJson<ObstacleSetFile>(GameContent.ReadText(FileName)));
@@ -91,6 +92,7 @@ public static class ParkObstacles
         var cones = new MeshBatch();
         var coneBands = new MeshBatch();
         var barriers = new MeshBatch(1f);
+        var trolleys = new MeshBatch();
         foreach (var item in def.items)
         {
             if (!Kinds.TryGetValue(item.kind, out var size))
@@ -107,6 +109,9 @@ public static class ParkObstacles
                     cones.Add(ConeMesh.Value, at, item.yaw);
                     coneBands.Box(at + new Vector3(0f, 0.42f, 0f), new Vector3(0.2f, 0.1f, 0.2f), item.yaw + 45f);
                     break;
+                case "Trolley":
+                    Trolley(trolleys, at, item.yaw);
+                    break;
                 case "Barrier":
                     // A low concrete block with red and white faces, as road works use.
                     barriers.Box(at + new Vector3(0f, size.Y / 2f, 0f), new Vector3(size.X, size.Y, size.Z), item.yaw);
@@ -121,11 +126,27 @@ public static class ParkObstacles
         cars.Emit(art);
         cones.Emit("Cones", art, new Material("ConeOrange") { color = new Color(1f, 0.42f, 0.08f), smoothness = 0.45f });
         coneBands.Emit("ConeBands", art, new Material("ConeBand") { color = new Color(0.96f, 0.96f, 0.94f), smoothness = 0.5f });
+        trolleys.Emit("Trolleys", art, new Material("TrolleyWire") { color = new Color(0.72f, 0.74f, 0.78f), smoothness = 0.7f });
         barriers.Emit("Barriers", art, new Material("Barrier") { color = Color.White, mainTexture = LotArt.Hazard, smoothness = 0.3f });
         // The merged meshes span the gaps between the things; each thing has its own blob above.
         foreach (var r in art.gameObject.GetComponentsInChildren<MeshRenderer>(true))
             r.castBlobShadow = false;
         return root;
+    }
+
+    /// <summary>A shopping trolley left in a bay: a wire basket on a frame with four castors, its handle at local −z.</summary>
+    private static void Trolley(MeshBatch b, Vector3 at, float yaw)
+    {
+        var q = VectorMath.Euler(0f, yaw, 0f);
+        Vector3 P(float x, float y, float z) => at + Vector3.Transform(new Vector3(x, y, z), q);
+        b.Box(P(0f, 0.72f, 0.05f), new Vector3(0.56f, 0.42f, 0.8f), yaw);
+        b.Box(P(0f, 0.3f, 0.05f), new Vector3(0.5f, 0.04f, 0.85f), yaw);
+        b.Box(P(0f, 1.0f, -0.42f), new Vector3(0.56f, 0.05f, 0.05f), yaw);
+        foreach (float x in new[] { -0.22f, 0.22f })
+        {
+            foreach (float z in new[] { -0.35f, 0.4f })
+                b.Box(P(x, 0.06f, z), new Vector3(0.05f, 0.12f, 0.1f), yaw);
+        }
     }
 
     private static VehicleParameters CarParameters(string kind, Vector3 size) => new()

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>
 /// The one owner of the park game's pause. A screen that stops the game (the pause screen, the drive-control

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>
 /// Saves what a park game earned, for its <see cref="ParkManager"/>: the level's record (best stars, the

@@ -1,4 +1,4 @@
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>The arithmetic of a finished park game: stars from the time left, and what a win unlocks.</summary>
 public static class ParkResults

@@ -2,7 +2,7 @@ using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>
 /// The park scene (build index 3): a lit parking lot, the camera, the HUD canvas with its screen and
@@ -86,12 +86,16 @@ public static class ParkScene
     }
 
     /// <summary>Builds the scene's objects on the lot of the level the store names.</summary>
-    public static void Build(Runtime runtime) => Build(runtime, ParkLots.ForStoredLevel());
-
-    /// <summary>Builds the scene's objects on a given lot.</summary>
-    public static void Build(Runtime runtime, LotKind lotKind)
+    public static void Build(Runtime runtime)
     {
-        var lot = Lots.Build(lotKind);
+        var (lot, variant) = ParkLots.LotAndVariantForStoredLevel();
+        Build(runtime, lot, variant);
+    }
+
+    /// <summary>Builds the scene's objects on a given lot, by day or in its variant.</summary>
+    public static void Build(Runtime runtime, LotKind lotKind, LotVariant variant = LotVariant.Day)
+    {
+        var lot = Lots.Build(lotKind, LotDressing.Scenery, variant);
 
         var start = lot.Anchor(LotAnchors.PlayerStart);
         var cameraObject = new GameObject("Main Camera") { tag = "MainCamera" };
@@ -115,6 +119,13 @@ public static class ParkScene
         manager.Vehicles = CatalogueVehicles(runtime.Resources);
         manager.AIBodyMatList = PropTemplates.TrafficPaintList();
         manager.parkSceneData.ParkTriggerController = runtime.Resources.Find(BayTemplatePath);
+        if (variant == LotVariant.Night)
+            manager.gameObject.AddComponent<NightHeadlights>();
+        if (variant == LotVariant.Rain)
+        {
+            manager.gameObject.AddComponent<WetGrip>();
+            RainCurtain.AddTo(cameraObject);
+        }
         AutoParkDemo.OnParkBuilt();
     }
 

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>A zone of the lot that wakes a traffic car when the player (or, with <see cref="isAI"/>, a traffic car) drives in.</summary>
 public sealed class ParkTriggerCarManager : Component

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>The bay detector: tracks the vehicle's four corner markers, colours the marking and runs the parked wait.</summary>
 /// <remarks>

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>
 /// A wall stood a given distance ahead of the placed car's front sensors once the park has placed it:

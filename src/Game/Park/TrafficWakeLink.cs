@@ -1,7 +1,7 @@
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>
 /// Binds a wake zone placed by a level to its traffic car: the nearest traffic car that no other zone

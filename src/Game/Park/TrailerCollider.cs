@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>On vehicles and trailers whose collisions count: a physical contact ends the park game as lost.</summary>
 public sealed class TrailerCollider : Component

@@ -1,7 +1,7 @@
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park;
 
 /// <summary>
 /// On a trailer that a level asks the player to hitch: couples it when the player's vehicle brings its

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Rewards;
 
 /// <summary>
 /// How often a park game starts with an interstitial: the store counts every start across runs, and every

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Rewards;
 
 /// <summary>The luck wheel's face, drawn by the game: equal coloured sectors with light dividers, a studded rim and a hub.</summary>
 public static class LuckWheelArt

@@ -1,7 +1,7 @@
 using System.Collections;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Rewards;
 
 /// <summary>
 /// The turning wheel of the luck-wheel popup: a spin turns it in half-sector steps that slow down

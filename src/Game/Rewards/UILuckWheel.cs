@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Rewards;
 
 /// <summary>
 /// The luck-wheel popup of the menu: a spin bought with coins or a rewarded video, the information panel

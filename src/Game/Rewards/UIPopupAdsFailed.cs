@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Rewards;
 
 /// <summary>The popup shown over everything when no rewarded video is available; its button removes just this popup.</summary>
 public sealed class UIPopupAdsFailed : Component

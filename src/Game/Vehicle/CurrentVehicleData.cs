@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Vehicle;
 
 /// <summary>The binding of a placed vehicle to its record: the record's key, the vehicle's tuning component and the record as last read.</summary>
 [Serializable]

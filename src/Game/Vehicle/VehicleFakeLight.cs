@@ -1,7 +1,7 @@
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Vehicle;
 
 /// <summary>
 /// Shows the headlight beams as light projected on the ground, following the controller's low- and

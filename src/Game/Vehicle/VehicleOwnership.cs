@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Vehicle;
 
 /// <summary>
 /// Who owns which vehicle, read the way every screen must read it: a vehicle is owned when the owned

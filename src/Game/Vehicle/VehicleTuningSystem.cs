@@ -1,7 +1,7 @@
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Vehicle;
 
 /// <summary>
 /// Applies a vehicle's stored record when the vehicle is placed: creates the record from the vehicle's

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Vehicle;
 
 /// <summary>The two number-plate texts of a vehicle, front and back; the tuning system writes the player's plate text into both.</summary>
 public sealed class VehicleUIPlateForCar : Component

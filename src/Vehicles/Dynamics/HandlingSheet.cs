@@ -35,9 +35,10 @@ public static class HandlingSheet
     }
 
     /// <summary>Metres from <paramref name="kmh"/> to a standstill under full brake.</summary>
-    public static float BrakingDistance(VehicleParameters parameters, float kmh, VehicleBehavior? behavior = null)
+    public static float BrakingDistance(VehicleParameters parameters, float kmh, VehicleBehavior? behavior = null, float surfaceGrip = 1f)
     {
         var rig = new HandlingRig(parameters, behavior);
+        rig.Vehicle.SurfaceGrip = surfaceGrip;
         rig.Launch(kmh);
         rig.Vehicle.Brake = 1f;
         var start = rig.Position;

@@ -91,6 +91,9 @@ public sealed class VehicleDynamics
 
     public bool SteeringHelper { get; set; }
 
+    /// <summary>The road's share of the tyres' grip: 1 on dry asphalt, less on a wet one.</summary>
+    public float SurfaceGrip { get; set; } = 1f;
+
     /// <summary>Share (0..1) of the angle between travel and heading removed every 20 ms.</summary>
     public float SteerHelperLinearStrength { get; set; }
 
@@ -373,14 +376,15 @@ public sealed class VehicleDynamics
         float wheelbase = s.Wheelbase;
         float toFront = wheelbase / 2f - s.CenterOfMassForward;
         float toRear = wheelbase / 2f + s.CenterOfMassForward;
+        float surface = Math.Clamp(SurfaceGrip, 0.1f, 1f);
         return new Axles
         {
             Wheelbase = wheelbase,
             ToRear = toRear,
             FrontLoad = mass * Gravity * toRear / wheelbase / 2f,
             RearLoad = mass * Gravity * toFront / wheelbase / 2f,
-            FrontGrip = s.FrontGrip * behavior.FrontGripScale,
-            RearGrip = s.RearGrip * behavior.RearGripScale,
+            FrontGrip = s.FrontGrip * behavior.FrontGripScale * surface,
+            RearGrip = s.RearGrip * behavior.RearGripScale * surface,
             FrontStiffness = s.FrontCorneringStiffness * behavior.FrontStiffnessScale,
             RearStiffness = s.RearCorneringStiffness * behavior.RearStiffnessScale,
             HandbrakeGrip = behavior.HandbrakeGrip ?? s.HandbrakeGrip,

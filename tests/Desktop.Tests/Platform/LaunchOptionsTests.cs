@@ -94,9 +94,13 @@ public class LaunchOptionsTests
     [InlineData("time:2:10", true)]
     [InlineData("Career:1:1", true)]
     [InlineData("free", true)]
-    [InlineData("career:4:1", false)]
+    [InlineData("career:10:10", true)]
+    [InlineData("time:5:10", true)]
+    [InlineData("free:6", true)]
+    [InlineData("career:11:1", false)]
     [InlineData("career:3:11", false)]
-    [InlineData("time:3:1", false)]
+    [InlineData("time:6:1", false)]
+    [InlineData("free:7", false)]
     [InlineData("time:1:0", false)]
     public void A_level_is_accepted_only_when_the_built_in_catalogue_has_it(string level, bool exists)
     {

@@ -52,6 +52,10 @@ public sealed class RenderBudgetTests(ITestOutputHelper output)
     [InlineData("career:1:6", 57, 72, 40, 13700)] // the courtyard
     [InlineData("career:2:7", 60, 70, 41, 12500)] // the surface lot
     [InlineData("career:3:4", 62, 75, 44, 14700)] // the loading yard
+    [InlineData("career:4:10", 49, 54, 26, 12300)] // the city street
+    [InlineData("career:5:10", 53, 59, 35, 11500)] // the supermarket
+    [InlineData("career:6:10", 41, 47, 29, 9900)] // the car park deck
+    [InlineData("career:9:10", 57, 63, 37, 12100)] // the supermarket at night
     public void The_busiest_level_of_each_lot_stays_within_its_drawing_budget(string level, int draws, int lowQualityDraws, int shadowDraws, int shadowTriangles)
     {
         using var host = StartLevel(level);

@@ -11,7 +11,7 @@ public sealed class CommandLineTests
     [InlineData("--window", "big", "--window")]
     [InlineData("--ads", "sometimes", "--ads")]
     [InlineData("--level", "career:x", "career:x")]
-    [InlineData("--level", "career:9:99", "'--level career:9:99' names no level: career has 3 chapters")]
+    [InlineData("--level", "career:9:99", "'--level career:9:99' names no level: career has 10 chapters")]
     [InlineData("--level", "time:0:1", "'--level time:0:1' is not a level")]
     [InlineData("--level", "bogus", "'--level bogus' is not a level")]
     [InlineData("--bogus", "1", "Unknown option '--bogus'")]
@@ -58,7 +58,7 @@ public sealed class CommandLineTests
         var run = DesktopProcess.RunHeadless("--vehicle-sheet");
         Assert.True(run.ExitCode == 0, run.ToString());
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal(LotPilot.Game.VehicleCatalogue.File.vehicles.Length, lines.Length);
+        Assert.Equal(LotPilot.Game.Content.Vehicles.VehicleCatalogue.File.vehicles.Length, lines.Length);
         Assert.All(lines, l => Assert.Matches(@"^\S+\s+0-50\s+[\d.]+ s\s+brake50\s+[\d.]+ m\s+turn\s+[\d.]+ m\s+top\s+[\d.]+ kmh$", l.Trim()));
         Assert.StartsWith("Hatchback", lines[0]);
     }

@@ -14,10 +14,17 @@ public sealed class ParkLevelWindowTests : IDisposable
     public void Dispose() => _data.Dispose();
 
     [WindowTheory]
-    [InlineData("career:1:2", "the courtyard at dusk")]
-    [InlineData("career:2:3", "the surface lot by day")]
-    [InlineData("career:3:1", "the loading yard in the afternoon")]
-    public void A_level_draws_its_lot_its_cars_and_the_hud(string level, string lot)
+    [InlineData("career:1:2", "the courtyard at dusk", false)]
+    [InlineData("career:2:3", "the surface lot by day", false)]
+    [InlineData("career:3:1", "the loading yard in the afternoon", false)]
+    [InlineData("career:4:1", "the city street by day", false)]
+    [InlineData("career:5:1", "the supermarket by day", false)]
+    [InlineData("career:6:1", "the car park deck", false)]
+    [InlineData("career:7:1", "the surface lot at night", true)]
+    [InlineData("career:8:1", "the city street at night", true)]
+    [InlineData("career:9:1", "the supermarket at night", true)]
+    [InlineData("time:3:1", "the city street in the rain", false)]
+    public void A_level_draws_its_lot_its_cars_and_the_hud(string level, string lot, bool night)
     {
         var shot = _data.File("level.png");
         var run = DesktopProcess.RunInWindow("--level", level, "--frames", "90", "--quality", "1", "--window", "1280x720",
@@ -45,9 +52,19 @@ public sealed class ParkLevelWindowTests : IDisposable
         Assert.True(counts.Count > 1500, $"{lot}: only {counts.Count} colours in the picture");
         Assert.True(counts.Values.Max() < samples / 2, $"{lot}: one colour covers {counts.Values.Max() * 100 / samples}% of the picture");
 
-        // The scene is lit: the middle of the picture (the lot ahead of the car) is neither black nor blown out.
+        // The scene is lit: the middle of the picture (the lot ahead of the car) is neither black nor blown out;
+        // at night it is darker, yet lamps and headlights leave it far from black.
         double brightness = Mean(png, 320, 200, 960, 520, (r, g, b) => (r + g + b) / 3.0);
-        Assert.InRange(brightness, 25, 210);
+        Assert.InRange(brightness, night ? 10 : 25, night ? 90 : 210);
+        if (night)
+        {
+            // The sky above the lot is a night sky, and somewhere ahead the ground is lit to a daylight grey.
+            double sky = Mean(png, 420, 100, 860, 112, (r, g, b) => (r + g + b) / 3.0);
+            double litGround = Share(png, 320, 200, 960, 420, (r, g, b) => r > 110 && g > 100);
+            _output.WriteLine($"{lot}: sky {sky:0}, lit ground {litGround:P1}");
+            Assert.True(litGround > 0.02, $"{lot}: nothing ahead is lit ({litGround:P1})");
+        }
+
 
         // The HUD's level panel in the top-left corner: a dark card with light and yellow lettering.
         double dark = Share(png, 30, 25, 185, 110, (r, g, b) => r < 70 && g < 80 && b < 110);

@@ -73,6 +73,29 @@ public sealed partial class LayerTests
     }
 
     [Fact]
+    public void Each_game_file_is_in_the_namespace_of_its_folder()
+    {
+        var gameSources = Path.Combine(RepositoryRoot(), "src", "Game");
+        var wrong = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(gameSources, "*.cs", SearchOption.AllDirectories))
+        {
+            var relative = Path.GetRelativePath(gameSources, file).Replace('\\', '/');
+            if (relative.StartsWith("obj/", StringComparison.Ordinal) || relative.StartsWith("bin/", StringComparison.Ordinal))
+                continue;
+            var folder = Path.GetDirectoryName(relative)!.Replace('\\', '/');
+            var expected = folder.Length == 0 ? "LotPilot.Game" : "LotPilot.Game." + folder.Replace('/', '.');
+            var declared = FileNamespace().Match(File.ReadAllText(file));
+            if (!declared.Success || declared.Groups["name"].Value != expected)
+                wrong.Add($"{relative}: {(declared.Success ? declared.Groups["name"].Value : "no namespace")}, not {expected}");
+        }
+
+        Assert.Empty(wrong);
+    }
+
+    [GeneratedRegex(@"^namespace\s+(?<name>[\w.]+)\s*;", RegexOptions.Multiline)]
+    private static partial Regex FileNamespace();
+
+    [Fact]
     public void The_folder_check_sees_a_type_used_across_folders_but_not_in_comments_or_texts()
     {
         SourceFile[] files =

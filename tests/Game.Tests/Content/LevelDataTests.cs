@@ -96,10 +96,10 @@ public sealed class LevelDataTests : IDisposable
             Assert.True(_host.Runtime.Resources.Find(m.Groups[1].Value) is not null, $"No template is registered as '{m.Groups[1].Value}'.");
 
         var problems = new List<string>();
-        foreach (var (id, mode, chapter, _, level) in Levels())
+        foreach (var (id, mode, chapter, index, level) in Levels())
         {
-            var lot = ParkLots.For(mode, chapter);
-            if (!ParkLots.Table.lots.Any(e => e.mode == mode && e.chapter == (mode == 2 ? 1 : chapter + 1)))
+            var lot = ParkLots.For(mode, mode == 2 ? index : chapter);
+            if (!ParkLots.Table.lots.Any(e => e.mode == mode && e.chapter == (mode == 2 ? index : chapter) + 1))
                 problems.Add($"{id}: the lot table names no lot for its chapter");
             foreach (var template in new[] { level.BonusVehicle, level.ParkTriggerControllerEkstra }.Concat(level.bonusEkstras.Select(e => e.EkstraObject)))
             {
@@ -133,16 +133,23 @@ public sealed class LevelDataTests : IDisposable
         var career = _catalogue.gameModeCategory[0].chapters;
         var time = _catalogue.gameModeCategory[1].chapters;
         var free = _catalogue.gameModeCategory[2].chapters;
-        Assert.True(career.Length >= 3 && career.All(c => c.levels.Length == 10), "career: three chapters of ten");
-        Assert.True(time.Length >= 2 && time.All(c => c.levels.Length == 10), "time mode: two chapters of ten");
+        Assert.True(career.Length == 10 && career.All(c => c.levels.Length == 10), "career: ten chapters of ten");
+        Assert.True(time.Length == 5 && time.All(c => c.levels.Length == 10), "time mode: five chapters of ten");
         Assert.Single(free);
-        Assert.Single(free[0].levels);
-        float Area(LotKind k) => k switch { LotKind.SurfaceLot => 64f * 52f, LotKind.CourtyardLot => 32f * 60f, _ => 120f * 90f };
-        Assert.Equal(LotPilot.Game.Lots.All.MaxBy(Area), ParkLots.For(2, 0));
-        Assert.Equal(LotPilot.Game.Lots.FreeModeLot, ParkLots.For(2, 0));
+        // Free drive on every lot: one free level per lot, each on its own lot, all open from the start.
+        Assert.Equal(LotPilot.Game.Park.LotBuilders.Lots.All.Order(), Enumerable.Range(0, free[0].levels.Length).Select(l => ParkLots.For(2, l)).Order());
+        Assert.All(free[0].levels, l => Assert.True(l.LevelActive, l.LevelName));
+        float Area(LotKind k)
+        {
+            var d = LotPilot.Game.Park.LotBuilders.Lots.Build(k).Drivable;
+            return d.size.X * d.size.Y;
+        }
+
+        Assert.Equal(LotPilot.Game.Park.LotBuilders.Lots.All.MaxBy(Area), ParkLots.For(2, 0));
+        Assert.Equal(LotPilot.Game.Park.LotBuilders.Lots.FreeModeLot, ParkLots.For(2, 0));
 
         // Only the first level of each mode opens without a win; the unlock table opens the rest.
-        Assert.Equal(["career:1:1 Tutorial", "time:1:1 Sprint", "free:1:1 Free drive"], Levels().Where(l => l.Level.LevelActive).Select(l => l.Id));
+        Assert.Equal(["career:1:1 Tutorial", "time:1:1 Sprint"], Levels().Where(l => l.Mode != 2 && l.Level.LevelActive).Select(l => l.Id));
         var tutorial = career[0].levels[0];
         Assert.True(tutorial.GameIntro && tutorial.LevelIntroTextIndex == 0);
 
@@ -164,6 +171,36 @@ public sealed class LevelDataTests : IDisposable
     }
 
     private string? Named(Template? t) => t is null ? null : _host.Runtime.Resources.TemplatePaths.FirstOrDefault(p => _host.Runtime.Resources.Find(p) == _host.Runtime.Resources.FindById(t.instanceID));
+
+    /// <summary>
+    /// Two levels of a chapter are the same layout when they start in the same place and put the same
+    /// bays among the same things: a copied level line that was never changed.
+    /// </summary>
+    [Fact]
+    public void No_two_levels_of_a_chapter_share_a_layout()
+    {
+        static string V(System.Numerics.Vector3 v) => $"{v.X:0.##},{v.Z:0.##}";
+        string Things(int chapter, string name) => name.Length == 0 ? ""
+            : string.Join(";", ParkObstacles.Find($"{ParkObstacles.PathPrefix}Chapter{chapter + 1}/{name}")?.items.Select(i => $"{i.kind}@{i.x:0.#},{i.z:0.#}").Order() ?? Enumerable.Empty<string>());
+        var problems = new List<string>();
+        foreach (var group in Levels().Where(l => l.Mode != 2).GroupBy(l => (l.Mode, l.Chapter)))
+        {
+            var seen = new Dictionary<string, string>();
+            foreach (var (id, _, chapter, _, level) in group)
+            {
+                var bays = level.parks.Length > 0
+                    ? string.Join("|", level.parks.Select(p => $"{V(p.FinishPosition)}/{p.FinishRotation.Y:0}/{Things(chapter, p.ObstaclesName)}"))
+                    : $"{V(level.FinishPosition)}/{level.FinishRotation.Y:0}/{Things(chapter, level.ObstaclesName)}";
+                string key = $"{V(level.StartPosition)}/{level.StartRotation.Y:0}/{bays}/{level.bonusEkstras.Length}";
+                if (seen.TryGetValue(key, out var other))
+                    problems.Add($"{id} is the same layout as {other}");
+                else
+                    seen[key] = id;
+            }
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
 
     [Fact]
     public void Rewards_are_positive_and_rewards_and_times_rise_within_each_chapter()

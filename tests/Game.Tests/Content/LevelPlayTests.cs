@@ -84,6 +84,126 @@ public sealed class LevelPlayTests : IDisposable
     [MemberData(nameof(LevelIds))]
     public void A_level_starts_clean_its_bays_fit_and_hold_nothing_and_each_is_reachable_in_time(string id)
     {
+        var (problems, _) = Check(id);
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    public static TheoryData<int> FreeLevels()
+    {
+        var data = new TheoryData<int>();
+        using var host = new GameTestHost();
+        GameBootstrap.Install(host.Runtime);
+        for (int l = 0; l < GameContent.BuiltInCatalogue().gameModeCategory[2].chapters[0].levels.Length; l++)
+            data.Add(l + 1);
+        return data;
+    }
+
+    /// <summary>Each lot's free drive starts on that lot, on a clear start, and drives off without a crash.</summary>
+    [Theory]
+    [MemberData(nameof(FreeLevels))]
+    public void Free_drive_starts_clear_on_its_own_lot(int level)
+    {
+        Start($"free:{level}");
+        _host.RunSeconds(1f);
+        var record = M.currentLevelData;
+        Assert.Equal(ParkLots.Table.For(2, level - 1), EngineObject.FindObjectsOfType<LotGizmos>().Single().layout!.Kind);
+        var car = M.CurrentVehicle!;
+        var entries = VehicleCatalogue.Entries;
+        var start = new LotArea("Start", record.StartPosition, new Vector2(entries.Max(e => e.Physics.Width), entries.Max(e => e.Physics.Length)), record.StartRotation.Y);
+        Assert.Null(Blocked(start, 0f, c => !c.transform.IsChildOf(car.transform)));
+        _host.Press(KeyCode.Alpha1);
+        _host.KeyDown(KeyCode.W);
+        _host.RunSeconds(2f);
+        _host.KeyUp(KeyCode.W);
+        Assert.False(M.GamePauseActive, $"free:{level} '{record.LevelName}': the drive ended");
+        Assert.True(VehicleBridge.Speed(car) > 5f, $"free:{level} '{record.LevelName}': the car did not drive off");
+    }
+
+    public static TheoryData<int> TimeChapters()
+    {
+        var data = new TheoryData<int>();
+        using var host = new GameTestHost();
+        GameBootstrap.Install(host.Runtime);
+        for (int c = 0; c < GameContent.BuiltInCatalogue().gameModeCategory[1].chapters.Length; c++)
+            data.Add(c + 1);
+        return data;
+    }
+
+    /// <summary>
+    /// A later level of a time chapter may give more time only for a longer drive: its countdown rises
+    /// by at most three seconds per second of the steadier drive, and a rounding of five.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TimeChapters))]
+    public void Time_limits_rise_within_a_chapter_only_as_far_as_the_drive_does(int chapter)
+    {
+        var levels = GameContent.BuiltInCatalogue().gameModeCategory[1].chapters[chapter - 1].levels;
+        var problems = new List<string>();
+        float previousTime = 0f, previousEstimate = 0f;
+        for (int l = 0; l < levels.Length; l++)
+        {
+            var (_, estimate) = Check($"time:{chapter}:{l + 1}");
+            float time = levels[l].TimeTotal;
+            if (l > 0 && time - previousTime > 3f * MathF.Max(0f, estimate - previousEstimate) + 5f)
+                problems.Add($"time:{chapter}:{l + 1} '{levels[l].LevelName}': {time} s after {previousTime} s, for a steady drive of {estimate:0} s after {previousEstimate:0} s");
+            (previousTime, previousEstimate) = (time, estimate);
+        }
+
+        Assert.True(problems.Count == 0, string.Join("\n", problems));
+    }
+
+    /// <summary>
+    /// A night chapter, from the lot table to the picture: the park builds the lot after dark, its lamps
+    /// carry real lights, and the player's own vehicle starts with the low beam on and its beams on the ground.
+    /// </summary>
+    [Fact]
+    public void A_night_level_builds_the_dark_lot_and_starts_the_vehicle_on_low_beam()
+    {
+        int chapter = Array.FindIndex(ParkLots.Table.lots, e => e.mode == 0 && e.variant == nameof(LotVariant.Night));
+        Assert.True(chapter >= 0, "no career chapter is played at night");
+        Start($"career:{ParkLots.Table.lots[chapter].chapter}:1");
+        _host.RunSeconds(1f);
+
+        var lights = EngineObject.FindObjectsOfType<Light>();
+        Assert.True(lights.Single(l => l.type == LightType.Directional).intensity < 0.3f, "the sun shines at night");
+        Assert.InRange(lights.Count(l => l.type == LightType.Point && l.isActiveAndEnabled), 2, 8);
+        var car = M.CurrentVehicle!;
+        Assert.True(VehicleBridge.LowBeam(car));
+        Assert.Equal("low", car.GetComponentInChildren<VehicleFakeLight>()!.State);
+        Assert.Contains(car.GetComponentsInChildren<Projector>(), p => p.isActiveAndEnabled);
+
+        // High beam is the player's to choose, and stays chosen.
+        _host.Press(KeyCode.H);
+        _host.RunFrames(5);
+        Assert.Equal("high", car.GetComponentInChildren<VehicleFakeLight>()!.State);
+    }
+
+    /// <summary>
+    /// A rainy chapter, from the lot table to the tyres: the player's own vehicle and the level's traffic
+    /// grip less, and the rain before the camera falls.
+    /// </summary>
+    [Fact]
+    public void A_rainy_level_wets_every_vehicle_and_its_rain_falls()
+    {
+        var entry = Array.Find(ParkLots.Table.lots, e => e.variant == nameof(LotVariant.Rain));
+        Assert.NotNull(entry);
+        string mode = entry.mode == 0 ? "career" : "time";
+        var levels = GameContent.BuiltInCatalogue().gameModeCategory[entry.mode].chapters[entry.chapter - 1].levels;
+        int withTraffic = Array.FindIndex(levels, l => l.bonusEkstras.Any(e => e.BonusEkstraName == "Traffic car"));
+        Start($"{mode}:{entry.chapter}:{(withTraffic < 0 ? 0 : withTraffic) + 1}");
+        _host.RunSeconds(1f);
+
+        Assert.Equal(LotPilot.Game.Park.LotBuilders.Lots.WetGrip, M.CurrentVehicle!.GetComponent<LotPilot.Vehicles.VehicleController>()!.surfaceGrip);
+        Assert.All(EngineObject.FindObjectsOfType<LotPilot.Vehicles.TrafficDriver>(includeInactive: true), d => Assert.Equal(LotPilot.Game.Park.LotBuilders.Lots.WetGrip, d.vehicle.surfaceGrip));
+        var streaks = GameObject.Find("Streaks")!.transform;
+        float before = streaks.localPosition.Y;
+        _host.RunFrames(5);
+        Assert.NotEqual(before, streaks.localPosition.Y);
+    }
+
+    /// <summary>Sets the level up as the park does and measures it; returns what is wrong and the steady drive's seconds.</summary>
+    private (List<string> Problems, float Estimate) Check(string id)
+    {
         Start(id);
         _host.RunSeconds(1f);
         var level = M.currentLevelData;
@@ -163,7 +283,7 @@ public sealed class LevelPlayTests : IDisposable
             problems.Add($"{label}: {level.TimeTotal} s is short for a career level of about {path:0} m and {bays} bays (a steady drive takes {estimate:0} s; allow 2.5 times that)");
         }
 
-        Assert.True(problems.Count == 0, string.Join("\n", problems));
+        return (problems, estimate);
     }
 
     /// <summary>The first solid thing found inside the area (shrunk by a margin), probing a quarter-metre grid.</summary>

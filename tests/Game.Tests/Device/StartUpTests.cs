@@ -120,11 +120,11 @@ public sealed class StartUpTests : IDisposable
     [Fact]
     public void A_launch_to_a_level_the_catalogue_lacks_opens_the_menu()
     {
-        Assert.True(LaunchRequest.TryParse("career:9:9", out var request, out _));
+        Assert.True(LaunchRequest.TryParse("career:11:9", out var request, out _));
         request!.Queue();
         Boot();
         Assert.Equal(GameScenes.Menu, SceneManager.GetActiveScene().buildIndex);
-        Assert.True(_host.Runtime.Log.Contains("no CareerMode level 9:9"));
+        Assert.True(_host.Runtime.Log.Contains("no CareerMode level 11:9"));
     }
 
     [Fact]

@@ -6,7 +6,7 @@ namespace LotPilot.Game.Tests.Lots;
 
 public sealed class LotTests
 {
-    public static TheoryData<LotKind> Kinds => new(LotPilot.Game.Lots.All);
+    public static TheoryData<LotKind> Kinds => new(LotPilot.Game.Park.LotBuilders.Lots.All);
 
     private static GameTestHost Host()
     {
@@ -20,7 +20,7 @@ public sealed class LotTests
     public void A_lot_builds_with_its_anchors_bays_spawn_areas_and_loop(LotKind kind)
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(kind, LotDressing.Props);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(kind, LotDressing.Props);
         host.RunFrames(3);
 
         foreach (var name in new[] { LotAnchors.PlayerStart, LotAnchors.Overview, LotAnchors.Gate, LotAnchors.CameraPole, LotAnchors.PoliceSpot, LotAnchors.TrafficStart })
@@ -34,7 +34,7 @@ public sealed class LotTests
             Assert.True(Inside(lot.Drivable, bay), $"{kind}: bay {bay.Name} leaves the drivable area");
         foreach (var area in lot.SpawnAreas)
             Assert.True(Inside(lot.Bounds, area), $"{kind}: spawn area {area.Name} leaves the lot");
-        Assert.Equal(LotPilot.Game.Lots.TrafficCount(kind), lot.Root.GetComponentsInChildren<LotPilot.Vehicles.TrafficDriver>().Count(d => d.CompareTag(PropTemplates.TrafficTag)));
+        Assert.Equal(LotPilot.Game.Park.LotBuilders.Lots.TrafficCount(kind), lot.Root.GetComponentsInChildren<LotPilot.Vehicles.TrafficDriver>().Count(d => d.CompareTag(PropTemplates.TrafficTag)));
         // At rest nothing stands in the barrier's zone or the police car's, the player's car included.
         var barrier = Assert.Single(lot.Root.GetComponentsInChildren<SecurityAutomaticBarier>());
         var start = EngineObject.Instantiate(Resources.Load(PropTemplates.TrafficCar)!, lot.Anchor(LotAnchors.PlayerStart).position, lot.Anchor(LotAnchors.PlayerStart).rotation);
@@ -52,7 +52,7 @@ public sealed class LotTests
     public void Nothing_solid_stands_in_a_spawn_area_or_a_free_bay(LotKind kind)
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(kind, LotDressing.Props);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(kind, LotDressing.Props);
         Physics.SyncTransforms();
 
         foreach (var area in lot.SpawnAreas)
@@ -67,7 +67,7 @@ public sealed class LotTests
     public void The_traffic_loop_runs_clear_of_obstacles(LotKind kind)
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(kind);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(kind);
         Physics.SyncTransforms();
         var loop = lot.TrafficLoop;
         for (int i = 0; i < loop.Count; i++)
@@ -91,7 +91,7 @@ public sealed class LotTests
     public void Solid_things_are_obstacles_and_the_ground_is_not_and_lights_are_few(LotKind kind)
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(kind);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(kind);
 
         foreach (var c in lot.Root.GetComponentsInChildren<Collider>())
         {
@@ -107,17 +107,55 @@ public sealed class LotTests
 
         var lights = lot.Root.GetComponentsInChildren<Light>();
         Assert.Single(lights, l => l.type == LightType.Directional);
-        // Daylight lots light nothing but the sun; the courtyard at dusk has its lamps.
-        Assert.InRange(lights.Count(l => l.type == LightType.Point), kind == LotKind.CourtyardLot ? 2 : 0, kind == LotKind.CourtyardLot ? 4 : 0);
+        // Daylight lots light nothing but the sun; the courtyard at dusk has its lamps, the covered deck its ceiling lights.
+        bool lit = kind is LotKind.CourtyardLot or LotKind.CarParkDeck;
+        Assert.InRange(lights.Count(l => l.type == LightType.Point), lit ? 2 : 0, lit ? LotKit.MaxPointLights : 0);
         // Every material is batched into one mesh, so the whole lot stays a few dozen draws.
         Assert.InRange(lot.Root.GetComponentsInChildren<MeshRenderer>().Length, 10, 40);
+    }
+
+    public static TheoryData<LotKind> NightKinds => new(LotPilot.Game.Park.LotBuilders.Lots.WithNight);
+
+    [Theory]
+    [MemberData(nameof(NightKinds))]
+    public void At_night_the_sky_is_dark_the_sun_faint_and_lamps_carry_the_light(LotKind kind)
+    {
+        using var host = Host();
+        var day = LotPilot.Game.Park.LotBuilders.Lots.Build(kind);
+        float daySun = day.Root.GetComponentsInChildren<Light>().Single(l => l.type == LightType.Directional).intensity;
+        var daySky = RenderSettings.Current.skyTop;
+        var night = LotPilot.Game.Park.LotBuilders.Lots.Build(kind, LotDressing.Scenery, LotVariant.Night);
+        var lights = night.Root.GetComponentsInChildren<Light>();
+
+        Assert.True(lights.Single(l => l.type == LightType.Directional).intensity < daySun * 0.3f, $"{kind}: the night's moon is no dimmer than the sun");
+        var sky = RenderSettings.Current.skyTop;
+        Assert.True(sky.r + sky.g + sky.b < (daySky.r + daySky.g + daySky.b) * 0.3f, $"{kind}: the night sky is not dark");
+        Assert.InRange(lights.Count(l => l.type == LightType.Point), 2, LotKit.MaxPointLights);
+        // Every lamp shows where its light falls, the ones without a real light included.
+        Assert.Contains(night.Root.GetComponentsInChildren<MeshRenderer>(), r => r.material?.name == "LightPool");
+        Assert.Equal(day.Bays.Count, night.Bays.Count);
+    }
+
+    [Fact]
+    public void In_the_rain_the_asphalt_is_wet_puddles_lie_and_the_sun_is_behind_cloud()
+    {
+        using var host = Host();
+        var day = LotPilot.Game.Park.LotBuilders.Lots.Build(LotKind.CityStreet);
+        var wet = LotPilot.Game.Park.LotBuilders.Lots.Build(LotKind.CityStreet, LotDressing.Scenery, LotVariant.Rain);
+        float Smoothness(LotLayout lot) => lot.Root.GetComponentsInChildren<MeshRenderer>().Single(r => r.material?.name == "Asphalt").material!.smoothness;
+        float Sun(LotLayout lot) => lot.Root.GetComponentsInChildren<Light>().Single(l => l.type == LightType.Directional).intensity;
+
+        Assert.True(Smoothness(wet) > Smoothness(day) + 0.3f, "the wet asphalt does not shine");
+        Assert.Contains(wet.Root.GetComponentsInChildren<MeshRenderer>(), r => r.material?.name == "Puddle");
+        Assert.DoesNotContain(day.Root.GetComponentsInChildren<MeshRenderer>(), r => r.material?.name == "Puddle");
+        Assert.True(Sun(wet) < Sun(day) * 0.6f);
     }
 
     [Fact]
     public void A_traffic_car_on_a_dressed_lot_drives_a_lap_of_the_loop()
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(LotKind.SurfaceLot, LotDressing.Props);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(LotKind.SurfaceLot, LotDressing.Props);
         var drivers = lot.Root.GetComponentsInChildren<LotPilot.Vehicles.TrafficDriver>().Where(d => d.CompareTag(PropTemplates.TrafficTag)).ToArray();
         host.RunFrames(1);
         Assert.All(drivers, d => Assert.Equal(lot.TrafficLoop.Count, d.waypoints.Count == 0 ? -1 : d.waypoints.Count));

@@ -307,7 +307,7 @@ public sealed class PropTests
     public void A_traffic_zone_wakes_its_car_for_the_player_and_the_car_joins_the_lot_loop()
     {
         using var host = Host();
-        var lot = LotPilot.Game.Lots.Build(LotKind.SurfaceLot);
+        var lot = LotPilot.Game.Park.LotBuilders.Lots.Build(LotKind.SurfaceLot);
         var start = lot.Anchor(LotAnchors.TrafficStart);
         var zone = Place(PropTemplates.TrafficZone, start.position - start.forward * 16f, start.eulerAngles.Y);
         var car = zone.GetComponent<ParkTriggerCarManager>()!.AIVehicle!;

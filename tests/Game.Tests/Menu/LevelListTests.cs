@@ -28,7 +28,6 @@ public sealed class LevelListTests : IDisposable
         _f.Click("NextButton");
         Assert.Equal("SEASON 3", _f.TextOf("SeasonText").text);
         Assert.True(_f.IsOpen("PrevButton"));
-        Assert.False(_f.IsOpen("NextButton"));
         // The third season's second and eighth levels are bonus levels: a picture in place of the number, the next number unchanged.
         Assert.True(_f.IsOpen("BonusBonusLightTruck"));
         Assert.Equal("3", GameObject.Find("Level3")!.GetComponent<UICareerPrefab>()!.LevelText!.text);
@@ -37,6 +36,11 @@ public sealed class LevelListTests : IDisposable
         _f.Click("PrevButton");
         Assert.Equal("SEASON 2", _f.TextOf("SeasonText").text);
         Assert.Null(GameObject.Find("BonusBonusLightTruck"));
+
+        for (int i = 0; i < 8; i++)
+            _f.Click("NextButton");
+        Assert.Equal("SEASON 10", _f.TextOf("SeasonText").text);
+        Assert.False(_f.IsOpen("NextButton"));
     }
 
     [Fact]
@@ -97,8 +101,8 @@ public sealed class LevelListTests : IDisposable
     {
         _f.Store.SetInt("ChapterTimeIndex", 9);
         _f.Open(MenuManager.UIPrefabNames.TimeCategory);
-        Assert.Equal("SEASON 2", _f.TextOf("SeasonText").text);
-        Assert.Equal(1, _f.Store.GetInt("ChapterTimeIndex"));
+        Assert.Equal("SEASON 5", _f.TextOf("SeasonText").text);
+        Assert.Equal(4, _f.Store.GetInt("ChapterTimeIndex"));
         Assert.True(_f.IsOpen("Level1"));
     }
 
@@ -120,12 +124,42 @@ public sealed class LevelListTests : IDisposable
         Career(0, 0).saveStarCount = 3;
         Career(0, 1).saveStarCount = 2;
         _f.Open(MenuManager.UIPrefabNames.Drive);
-        Assert.Equal("5/90", _f.TextOf("TotalRateStarText").text);
-        Assert.Equal("%5", _f.TextOf("TotalPercentStarText").text);
-        Assert.Equal("1/20", _f.TextOf("TotalRateTimeText").text);
+        Assert.Equal("5/300", _f.TextOf("TotalRateStarText").text);
+        Assert.Equal("%1", _f.TextOf("TotalPercentStarText").text);
+        Assert.Equal("1/50", _f.TextOf("TotalRateTimeText").text);
         _f.Click("FreeModeButton");
         Assert.Equal(GameScenes.Park, SceneManager.GetActiveScene().buildIndex);
         Assert.Equal(2, _f.Store.GetInt("GameModeCategoryIndex"));
+    }
+
+    /// <summary>
+    /// The free tile's arrows choose the lot without starting anything, round all six; the choice is
+    /// kept in the save, and free drive then starts on that lot at its free level's start.
+    /// </summary>
+    [Fact]
+    public void Free_drive_goes_to_the_lot_chosen_on_its_tile_and_the_choice_outlasts_a_restart()
+    {
+        _f.Open(MenuManager.UIPrefabNames.Drive);
+        Assert.Equal("LOADING YARD", _f.TextOf("FreeDriveLotText").text);
+        _f.Click("FreeLotPrevButton");
+        Assert.Equal("CAR PARK DECK", _f.TextOf("FreeDriveLotText").text);
+        _f.Click("FreeLotNextButton");
+        for (int i = 0; i < 3; i++)
+            _f.Click("FreeLotNextButton");
+        Assert.Equal("CITY STREET", _f.TextOf("FreeDriveLotText").text);
+        Assert.Equal(GameScenes.Menu, SceneManager.GetActiveScene().buildIndex);
+
+        _f.Stop();
+        _f.StartReturning();
+        _f.Open(MenuManager.UIPrefabNames.Drive);
+        Assert.Equal("CITY STREET", _f.TextOf("FreeDriveLotText").text);
+        _f.Click("FreeModeButton");
+        _f.Host.RunFrames(3);
+        Assert.Equal(GameScenes.Park, SceneManager.GetActiveScene().buildIndex);
+        Assert.Equal(LotKind.CityStreet, EngineObject.FindObjectsOfType<LotGizmos>().Single().layout!.Kind);
+        var start = _f.Catalogue.gameModeCategory[2].chapters[0].levels[3].StartPosition;
+        Assert.True(System.Numerics.Vector3.Distance(start, ParkManager.Instance!.CurrentVehicle!.transform.position) < 1f);
+        Assert.Null(ParkManager.Instance.parkTriggerController);
     }
 
     [Theory]

@@ -33,7 +33,7 @@ public sealed class LayoutTests
         {
             foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Turkish })
             {
-                foreach (var entry in Game.ParkScreens.Templates().Where(e => e.screenTemplate is not null))
+                foreach (var entry in LotPilot.Game.Park.Screens.ParkScreens.Templates().Where(e => e.screenTemplate is not null))
                     data.Add(w, h, language, entry.UIPrefabNames);
                 data.Add(w, h, language, ParkManager.UIPrefabNames.None); // the HUD itself
             }
@@ -67,7 +67,7 @@ public sealed class LayoutTests
         else
         {
             f.Park.GameWinActive = true;
-            var template = Game.ParkScreens.Templates()[(int)screen].screenTemplate!;
+            var template = LotPilot.Game.Park.Screens.ParkScreens.Templates()[(int)screen].screenTemplate!;
             root = EngineObject.Instantiate(template, f.Park.UIPopupPrefabCreateTransform);
         }
 

@@ -111,12 +111,12 @@ public sealed class ParkScreensFixture : IDisposable
         if (_withControls)
             (hud, Gear, Controls) = ParkScene.BuildHud();
         else
-            hud = Game.ParkScreens.BuildHud();
+            hud = LotPilot.Game.Park.Screens.ParkScreens.BuildHud();
         var park = new GameObject("ParkManager").AddComponent<ParkManager>();
         // The controller's own start-up and frame loop are the park rules' business, not the screens'.
         park.enabled = false;
         ParkManager.Instance = park;
-        Game.ParkScreens.Wire(park, hud);
+        LotPilot.Game.Park.Screens.ParkScreens.Wire(park, hud);
         park.GameCategoryIndex = 0;
         park.currentLevelData = new Level { TimeTotal = 60f, rewardCoinCount = 300, rewardFailedCoinCount = 40 };
         park.UIPParkGearControl = Gear;

@@ -12,7 +12,7 @@ public sealed class PopupTests : IDisposable
     [Fact]
     public void The_template_list_holds_each_screen_kind_at_the_position_of_its_value()
     {
-        var list = Game.ParkScreens.Templates();
+        var list = LotPilot.Game.Park.Screens.ParkScreens.Templates();
         Assert.Equal(Enum.GetValues<ParkManager.UIPrefabNames>(), list.Select(e => e.UIPrefabNames));
         Assert.Null(list[0].screenTemplate);
         var components = new Dictionary<ParkManager.UIPrefabNames, Type>

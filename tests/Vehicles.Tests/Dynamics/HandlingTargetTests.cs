@@ -29,6 +29,14 @@ public class HandlingTargetTests
         Assert.InRange(value, min, max);
     }
 
+    [Fact]
+    public void On_a_wet_road_a_stop_from_fifty_takes_more_room()
+    {
+        float dry = HandlingSheet.BrakingDistance(Hatchback, 50f);
+        float wet = HandlingSheet.BrakingDistance(Hatchback, 50f, surfaceGrip: 0.75f);
+        Assert.True(wet > dry * 1.1f, $"a wet stop from 50 takes {wet:0.0} m, a dry one {dry:0.0} m");
+    }
+
     [Theory]
     [InlineData("hatchback", 60f)]
     [InlineData("hatchback", 120f)]

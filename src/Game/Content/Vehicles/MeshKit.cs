@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Content.Vehicles;
 
 /// <summary>
 /// Joins procedural shapes into one mesh, each placed by a rotation and translation (no mirroring, so

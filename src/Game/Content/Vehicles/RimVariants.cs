@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Content.Vehicles;
 
 /// <summary>
 /// The twelve rim designs every wheel carries, child k being rim k: spoke counts from three to sixteen,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Content.Vehicles;
 
 /// <summary>
 /// The twelve roof parts, child k being roof k: cross bars, rails, roof boxes, a light bar, an antenna

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Content.Vehicles;
 
 /// <summary>
 /// The twelve spoilers, child k being spoiler k: a lip, a ducktail, low and high wings on posts, wide

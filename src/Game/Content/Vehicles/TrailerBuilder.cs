@@ -2,7 +2,7 @@ using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Content.Vehicles;
 
 /// <summary>
 /// Builds a trailer: its load box (the only solid part, so the drawbar or the kingpin overhang never

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Content.Vehicles;
 
 /// <summary>The materials a vehicle body is drawn with; each kind becomes one mesh and one renderer.</summary>
 internal enum BodyMaterial

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Content.Vehicles;
 
 /// <summary>
 /// The vehicle catalogue from the vehicle data file: the template names by catalogue index

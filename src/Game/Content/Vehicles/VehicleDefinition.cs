@@ -1,7 +1,7 @@
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Content.Vehicles;
 
 /// <summary>The vehicle data file: every vehicle and trailer the game builds, as read from Vehicles.json.</summary>
 [Serializable]

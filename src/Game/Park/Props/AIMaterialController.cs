@@ -1,7 +1,7 @@
 using LotPilot.Engine;
 using Random = LotPilot.Engine.Random;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Props;
 
 /// <summary>
 /// Gives a traffic car a random body paint from the park controller's list when it is created, so the

@@ -1,7 +1,7 @@
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Props;
 
 /// <summary>
 /// The detection zone of a police traffic car: when the player's car enters it, the police car drops

@@ -1,7 +1,7 @@
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Props;
 
 /// <summary>Flashes a police car's roof lamps, blue and red in turn, once its driver has started a chase (steady when flashing is off).</summary>
 public sealed class PoliceLightBar : Component

@@ -3,7 +3,7 @@ using LotPilot.Engine;
 using LotPilot.Vehicles;
 using Random = LotPilot.Engine.Random;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Props;
 
 /// <summary>
 /// The lot props as templates under "Props/", so a level can place them as extra objects and a lot

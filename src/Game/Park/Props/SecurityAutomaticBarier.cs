@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Props;
 
 /// <summary>
 /// The barrier gate's trigger zone: lifts the arm when a car (player or traffic) drives into the zone

@@ -2,7 +2,7 @@ using System.Collections;
 using LotPilot.Engine;
 using Random = LotPilot.Engine.Random;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Props;
 
 /// <summary>
 /// A security camera that starts sweeping after a random delay, so the cameras of one lot move out of

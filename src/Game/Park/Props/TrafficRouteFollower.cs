@@ -2,7 +2,7 @@ using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Props;
 
 /// <summary>
 /// Puts a traffic car placed from a template onto the lot's waypoint loop: on its first frame, if its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Screens;
 
 /// <summary>What the park scene's canvas gives the park controller: the HUD, its component, the two layer parents and the gear lever's place.</summary>
 public sealed record ParkHud(

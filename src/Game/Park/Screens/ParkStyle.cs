@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Screens;
 
 /// <summary>
 /// The park screens' palette and the pieces every park screen is made of: the full-screen root, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Screens;
 
 /// <summary>
 /// Moves a HUD element to another place while the screen is taller than it is wide: a portrait window

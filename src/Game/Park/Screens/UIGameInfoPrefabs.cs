@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Screens;
 
 /// <summary>
 /// The tutorial popup of a level's first play: controls, the bay, the stars, the gears and the pedals,

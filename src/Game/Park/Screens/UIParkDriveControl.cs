@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Screens;
 
 /// <summary>The drive-control chooser: the game stands still while the player picks how to steer.</summary>
 public sealed class UIParkDriveControl : Component

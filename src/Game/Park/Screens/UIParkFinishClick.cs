@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Screens;
 
 /// <summary>
 /// The finish countdown: once the vehicle stands parked in the bay, a ring runs down for the parked

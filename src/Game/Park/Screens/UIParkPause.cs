@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Screens;
 
 /// <summary>The pause screen: it stops time while open and offers resume, repeat and exit. Esc resumes too.</summary>
 public sealed class UIParkPause : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.Screens;
 
 /// <summary>The popup that ends a rewarded test drive and sends the player back to the menu.</summary>
 public sealed class UIPopupTestDriveFinish : Component

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Vehicle.ParkingSensor;
 
 /// <summary>
 /// A group of parking-sensor rays (one corner of the vehicle). Its reading, <see cref="distanceCalculated"/>,

@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Vehicle.ParkingSensor;
 
 /// <summary>
 /// One parking-sensor ray: every frame it casts from its object along <see cref="direction"/>, at most

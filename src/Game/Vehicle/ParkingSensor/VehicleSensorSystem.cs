@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Vehicle.ParkingSensor;
 
 /// <summary>
 /// Reduces a vehicle's sensor groups to the four readings the park HUD shows: front right, front left,
