@@ -14,7 +14,7 @@ namespace LotPilot.Game;
 public sealed class AutoParkDriver : Component
 {
     /// <summary>How far the planned area reaches beyond the vehicle and the bay, metres.</summary>
-    public const float Reach = 22f;
+    public const float Reach = 40f;
 
     /// <summary>A traffic car this near stops the pilot until it has passed or stands still.</summary>
     public const float YieldDistance = 12f;
