@@ -320,9 +320,17 @@ public sealed class LevelPlayTests : IDisposable
         var min = new Vector2(MathF.Min(from.X, to.X) - reach, MathF.Min(from.Z, to.Z) - reach);
         int nx = (int)((MathF.Max(from.X, to.X) + reach - min.X) / Cell) + 1;
         int nz = (int)((MathF.Max(from.Z, to.Z) + reach - min.Y) / Cell) + 1;
-        // The lot as the auto-park plans on it: the same colliders painted into the same grid.
-        var lot = LotOccupancy.Build(min, new Vector2(min.X + nx * Cell, min.Y + nz * Cell), solid);
-        bool IsFree(int i, int j) => lot.Clearance(min.X + i * Cell, min.Y + j * Cell) >= clearance;
+        var free = new sbyte[nx, nz];
+        bool IsFree(int i, int j)
+        {
+            if (free[i, j] == 0)
+            {
+                var p = new Vector3(min.X + i * Cell, 0f, min.Y + j * Cell);
+                free[i, j] = Physics.OverlapCircle(p, clearance).Any(solid) ? (sbyte)-1 : (sbyte)1;
+            }
+
+            return free[i, j] > 0;
+        }
 
         (int, int) CellOf(Vector3 p) => ((int)MathF.Round((p.X - min.X) / Cell), (int)MathF.Round((p.Z - min.Y) / Cell));
         var (si, sj) = CellOf(from);

@@ -1,6 +1,6 @@
 using LotPilot.Engine;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.AutoPark;
 
 /// <summary>
 /// "Show me": a demonstration of a level by the auto-park. It is offered on the end screen after the

@@ -3,7 +3,7 @@ using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Vehicles.Planning;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.AutoPark;
 
 /// <summary>
 /// A demonstration as the player sees it: the auto-park drives the player's car, a hint line on the

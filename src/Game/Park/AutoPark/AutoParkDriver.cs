@@ -3,7 +3,7 @@ using LotPilot.Engine;
 using LotPilot.Vehicles;
 using LotPilot.Vehicles.Planning;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.AutoPark;
 
 /// <summary>
 /// Parks the player's vehicle by itself: plans from where it stands into the bay of the moment, drives

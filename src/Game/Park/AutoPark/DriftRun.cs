@@ -2,7 +2,7 @@ using System.Numerics;
 using LotPilot.Engine;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.AutoPark;
 
 /// <summary>
 /// The drift pad's finish, which no planned path holds: from a run-up in line with the pad, the car

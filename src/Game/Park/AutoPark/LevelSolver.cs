@@ -3,7 +3,7 @@ using LotPilot.Engine;
 using LotPilot.Engine.Testing;
 using LotPilot.Vehicles;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.AutoPark;
 
 /// <summary>What solving one level came to: the plan, the drive and the park's own result.</summary>
 public sealed record SolveReport(string Id, string Name, string Kind)

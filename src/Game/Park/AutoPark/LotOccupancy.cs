@@ -3,7 +3,7 @@ using LotPilot.Engine;
 using LotPilot.Vehicles.Planning;
 using nkast.Aether.Physics2D.Collision.Shapes;
 
-namespace LotPilot.Game;
+namespace LotPilot.Game.Park.AutoPark;
 
 /// <summary>
 /// The lot as the planner and the level checks see it: every solid collider of the scene painted into an
