@@ -14,7 +14,7 @@ namespace LotPilot.Desktop;
 /// <summary>
 /// The program's life: the data folder and log, the window and its backend, a runtime with the real
 /// services, the frame loop with its own frame pacing, the hot keys (F3 gizmos, F11 full screen, F12
-/// screenshot), and a clean exit that commits the store.
+/// screenshot, F4 the auto-park demonstration for a designer), and a clean exit that commits the store.
 /// </summary>
 internal static class DesktopApp
 {
@@ -251,7 +251,7 @@ internal static class DesktopApp
                 renderer.RequestScreenshot(shot);
             runtime.Frame(dt);
             frames++;
-            HandleHotKeys(runtime, display, renderer, dataDir);
+            HandleHotKeys(runtime, display, renderer, dataDir, designer: options.Level is not null);
 
             double work = clock.Elapsed.TotalSeconds - frameStart;
             workTotal += work;
@@ -298,7 +298,7 @@ internal static class DesktopApp
     }
 
     /// <summary>The program's own keys, read from the input the frame just used (so a quick tap counts too).</summary>
-    private static void HandleHotKeys(Runtime runtime, DesktopDisplay display, RaylibRenderer renderer, string dataDir)
+    private static void HandleHotKeys(Runtime runtime, DesktopDisplay display, RaylibRenderer renderer, string dataDir, bool designer)
     {
         var input = runtime.InputFrame;
         bool Pressed(KeyCode key) => input.Current.Keys[(int)key] && !input.Previous.Keys[(int)key];
@@ -309,6 +309,12 @@ internal static class DesktopApp
         }
         if (Pressed(KeyCode.F3))
             runtime.Rendering.ShowGizmos = !runtime.Rendering.ShowGizmos;
+        // A level designer (--level) watches the auto-park drive the level, its plan drawn among the gizmos.
+        if (designer && Pressed(KeyCode.F4) && SceneManager.GetActiveScene().buildIndex == GameScenes.Park)
+        {
+            runtime.Rendering.ShowGizmos = true;
+            AutoParkDemo.StartForDesigner();
+        }
         if (Pressed(KeyCode.F12))
         {
             var name = $"screenshot-{DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture)}.png";

@@ -60,6 +60,9 @@ public sealed record LaunchOptions
 
     public bool Help { get; init; }
 
+    /// <summary>A level to solve headless with the auto-park (<c>--solve career:2:4</c>), or "all"; null plays as usual.</summary>
+    public string? Solve { get; init; }
+
     public const string Usage = """
         Usage: LotPilot.Desktop [options]
 
@@ -80,6 +83,7 @@ public sealed record LaunchOptions
           --sensor-wall METRES     with --level: fit the selected car's parking sensors (stored)
                                    and stand a wall that far ahead of it, 0 to 1
           --garage [SCREEN]        start in the garage: shop (default), hub, setup, paint, rims, spoilers, roofs, sensors, plate
+          --solve LEVEL|all        park a level (or every level, in parallel) by the auto-park, headless, and print the result
           --help                   show this text
         """;
 
@@ -124,6 +128,27 @@ public sealed record LaunchOptions
                     if (!GarageLaunch.Screens.TryGetValue(screen, out var kind))
                         throw new LaunchOptionsException($"--garage opens {string.Join(", ", GarageLaunch.Screens.Keys)}; not '{screen}'.");
                     return o with { Garage = kind };
+                }
+
+            case "--solve":
+                {
+                    string level = reader.Value();
+                    if (!string.Equals(level, "all", StringComparison.OrdinalIgnoreCase))
+                    {
+                        try
+                        {
+                            CheckLevel(level);
+                        }
+                        catch (LaunchOptionsException e)
+                        {
+                            throw new LaunchOptionsException(e.Message.Replace("'--level ", "'--solve ", StringComparison.Ordinal));
+                        }
+
+                        if (LaunchRequest.TryParse(level, out var r, out _) && r!.Mode == AppValueController.GameModeList.FreeMode)
+                            throw new LaunchOptionsException("--solve needs a career or time level: free mode has no bay.");
+                    }
+
+                    return o with { Solve = level.ToLowerInvariant() };
                 }
 
             case "--level":

@@ -36,6 +36,9 @@ public static class Program
             return 0;
         }
 
+        if (options.Solve is { } level)
+            return level == "all" ? SolveCommand.All(options) : SolveCommand.One(level);
+
         return DesktopApp.Run(options);
     }
 }

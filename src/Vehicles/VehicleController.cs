@@ -3,6 +3,12 @@ using LotPilot.Engine;
 
 namespace LotPilot.Vehicles;
 
+/// <summary>Drives a vehicle in place of its player: sets its inputs, once a frame.</summary>
+public interface IVehicleAutopilot
+{
+    void Drive(VehicleController vehicle, float dt);
+}
+
 /// <summary>
 /// A drivable vehicle: the component the game talks to. It owns the <see cref="VehicleDynamics"/> of
 /// its object's <see cref="Rigidbody"/>, passes the inputs and settings on every fixed step, turns the
@@ -66,6 +72,9 @@ public sealed class VehicleController : Component
 
     /// <summary>The selector lever: drive, reverse, neutral or park (the parking brake, which holds even without control).</summary>
     public VehicleGear gear = VehicleGear.Drive;
+
+    /// <summary>When set, drives the vehicle in place of the player's controls (the auto-park, a demonstration).</summary>
+    public IVehicleAutopilot? autopilot;
 
     /// <summary>In drive, a brake held at a standstill selects reverse and the gas forward again (the arcade habit).</summary>
     public bool brakeReverses;
@@ -253,7 +262,11 @@ public sealed class VehicleController : Component
     protected override void Update()
     {
         bool player = IsPlayerVehicle;
-        if (player)
+        if (autopilot is { } pilot)
+        {
+            pilot.Drive(this, Time.deltaTime);
+        }
+        else if (player)
         {
             VehicleControls.ReadPlayerInput(this, Time.deltaTime);
         }

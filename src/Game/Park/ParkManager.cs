@@ -155,6 +155,9 @@ public sealed class ParkManager : Component
         GameReset();
         GameStartActive = true;
         TimerDecreasing = currentLevelData.TimeTotal;
+        // A demonstration is no level start: no interstitial, nothing counted or reported.
+        if (AutoParkDemo.IsRunning)
+            return;
 
         if (InterstitialRhythm.CountStart(Config))
             AdsManager.Instance?.ShowAds();
@@ -492,7 +495,7 @@ public sealed class ParkManager : Component
     /// <summary>Ends the game (or, on a multi-bay level, moves to the next bay after a completed one).</summary>
     public void GameFinish(bool isWin)
     {
-        if (GamePauseActive || FreeModeActiveCheck)
+        if (GamePauseActive || FreeModeActiveCheck || AutoParkDemo.TakeFinish(this, isWin))
             return;
 
         ModeKeys.For(Config, GameCategoryIndex)?.RememberFinished();

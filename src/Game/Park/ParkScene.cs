@@ -128,6 +128,7 @@ public static class ParkScene
             manager.gameObject.AddComponent<WetGrip>();
             RainCurtain.AddTo(cameraObject);
         }
+        AutoParkDemo.OnParkBuilt();
     }
 
     /// <summary>

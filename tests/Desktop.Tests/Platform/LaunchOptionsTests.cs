@@ -75,6 +75,9 @@ public class LaunchOptionsTests
     [InlineData("--garage", "attic")]
     [InlineData("--upgrades", "6")]
     [InlineData("--upgrades", "2")]
+    [InlineData("--solve", "free")]
+    [InlineData("--solve", "career:99:1")]
+    [InlineData("--solve", "bay")]
     [InlineData("--sensor-wall", "1.5")]
     [InlineData("--sensor-wall", "0.3")] // without --level
     [InlineData("--nonsense", null)]

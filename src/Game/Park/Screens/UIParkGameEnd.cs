@@ -36,6 +36,9 @@ public sealed class UIParkGameEnd : Component
     /// <summary>Offered after a win only: after a loss the way on is to repeat or to continue.</summary>
     internal Button? NextButtonWidget;
 
+    /// <summary>Offered after the second failure on a level: the auto-park shows the way.</summary>
+    internal Button? ShowMeButtonWidget;
+
     protected override void Start()
     {
         var texts = LanguageManager.Instance;
@@ -52,6 +55,8 @@ public sealed class UIParkGameEnd : Component
                 HomeText.text = texts.ExitText;
             if (RepeatText != null)
                 RepeatText.text = texts.RepeatText;
+            if (ShowMeButtonWidget != null && ParkStyle.LabelOf(ShowMeButtonWidget) is { } showMe)
+                showMe.text = AutoParkDemo.ShowMeText(texts.IsTurkish);
         }
 
         CheckGame();
@@ -103,18 +108,23 @@ public sealed class UIParkGameEnd : Component
         if (StarTimerBG != null)
             StarTimerBG.fillAmount = stars;
         ParkStyle.LightStars(Stars, stars);
-        ShowWayOn(park.GameWinActive);
+        ShowWayOn(park.GameWinActive, AutoParkDemo.Offered(park));
 
         if (park.GAMEFINALY && NextText != null)
             NextText.text = texts?.MenuText ?? "";
     }
 
-    /// <summary>Home, repeat and next in a row after a win; home and repeat alone, centred, after a loss.</summary>
-    private void ShowWayOn(bool won)
+    /// <summary>
+    /// Home, repeat and next in a row after a win; home and repeat alone, centred, after a loss, or with
+    /// "show me" in the next button's place once the demonstration is offered.
+    /// </summary>
+    private void ShowWayOn(bool won, bool showMe)
     {
         NextButtonWidget?.gameObject.SetActive(won);
-        Move(HomeButtonWidget, won ? -ButtonSpacing : -ButtonSpacing / 2f);
-        Move(RepeatButtonWidget, won ? 0f : ButtonSpacing / 2f);
+        ShowMeButtonWidget?.gameObject.SetActive(!won && showMe);
+        bool three = won || showMe;
+        Move(HomeButtonWidget, three ? -ButtonSpacing : -ButtonSpacing / 2f);
+        Move(RepeatButtonWidget, three ? 0f : ButtonSpacing / 2f);
 
         static void Move(Button? button, float x)
         {
@@ -233,6 +243,10 @@ public sealed class UIParkGameEnd : Component
         var next = ParkStyle.Action(card, "NextButton", "", end.NextButton, Anchor.Bottom, new Vector2(ButtonSpacing, -44f), new Vector2(310f, 116f), ParkStyle.Go);
         end.NextButtonWidget = next;
         end.NextText = ParkStyle.LabelOf(next);
+        var showMe = ParkStyle.Action(card, "ShowMeButton", AutoParkDemo.ShowMeText(false), AutoParkDemo.ShowMe, Anchor.Bottom, new Vector2(ButtonSpacing, -44f),
+            new Vector2(310f, 116f), ParkStyle.Video);
+        end.ShowMeButtonWidget = showMe;
+        showMe.gameObject.SetActive(false);
         return root.gameObject;
     }
 }
