@@ -48,6 +48,7 @@ internal static class DesktopApp
         // What needs no window starts first and runs while the window opens: the fonts' glyphs and the store.
         var rasterisedFonts = FontSet.Rasterise(Path.Combine(AppContext.BaseDirectory, "Fonts"));
         var openedStore = Task.Run(() => new SqlitePreferenceStore(dataDir));
+        _ = Lots.DrawArtInBackground();
         if (!OpenWindow(options, dataDir))
         {
             sink(LogLevel.Error, "The window could not be opened (is there a display? under CI use xvfb-run).");

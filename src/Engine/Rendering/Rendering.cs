@@ -50,13 +50,14 @@ public sealed class Mesh : IDeviceResource
 /// <summary>A picture. Procedural pictures are <see cref="Texture2D"/>; camera targets are <see cref="RenderTexture"/>.</summary>
 public abstract class Texture : IDeviceResource
 {
-    private static int s_nextId = 1;
+    private static int s_lastId;
 
     protected Texture(int width, int height)
     {
         this.width = width;
         this.height = height;
-        Id = s_nextId++;
+        // Procedural pictures may be drawn on a worker thread while the window opens.
+        Id = Interlocked.Increment(ref s_lastId);
     }
 
     public string name = "";

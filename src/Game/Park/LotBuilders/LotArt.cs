@@ -52,6 +52,26 @@ internal static class LotArt
     /// <summary>A round pool of lamp light, bright in the middle and fading to nothing at its rim.</summary>
     public static Texture2D LightPool => Get("Lot/LightPool", () => DrawLightPool(64));
 
+    /// <summary>Draws every picture now, so the first park scene only uploads them (the program does it on a worker thread).</summary>
+    public static void DrawAll()
+    {
+        _ = Asphalt;
+        _ = AsphaltPatch;
+        _ = Paint;
+        _ = Concrete;
+        _ = Grass;
+        _ = Foliage;
+        _ = Bark;
+        _ = Brick;
+        _ = OfficeFacade;
+        _ = BrickFacade;
+        _ = Cladding;
+        _ = DockDoor;
+        _ = Stain;
+        _ = Hazard;
+        _ = LightPool;
+    }
+
     private static Texture2D Get(string key, Func<Texture2D> draw)
     {
         lock (s_cache)

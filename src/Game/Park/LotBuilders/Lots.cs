@@ -60,6 +60,12 @@ public static class Lots
         return lot;
     }
 
+    /// <summary>
+    /// Starts drawing the lots' pictures on a worker thread: they depend on nothing but their seeds, and drawn
+    /// in the first park scene's building frame they made it the slowest frame of the game.
+    /// </summary>
+    public static Task DrawArtInBackground() => Task.Run(LotArt.DrawAll);
+
     /// <summary>How many traffic cars a dressed lot puts on its loop.</summary>
     public static int TrafficCount(LotKind kind) => kind switch
     {
