@@ -28,8 +28,8 @@ public sealed class MenuManager : Component
         QuitConfirm = 11,
     }
 
-    /// <summary>The log line of a build without the garage, whose first car is vehicle 0.</summary>
-    public const string NoVehicleLog = "No garage in this build: vehicle 0 is the first car.";
+    /// <summary>The log line of a start that skips the first-car shop (a quick start, a build without the garage): vehicle 0 is the first car.</summary>
+    public const string NoVehicleLog = "No car chosen yet: vehicle 0 is the first car.";
 
     public static MenuManager? Instance;
 
