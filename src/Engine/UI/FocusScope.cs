@@ -9,7 +9,8 @@ namespace LotPilot.Engine;
 /// the nearest interactable widget in that direction; Enter, Space or A activates it; Esc or B calls
 /// <see cref="onBack"/>. A popup's scope has a higher <see cref="priority"/>, so a screen opened after
 /// it still leaves it the keys. The focus ring stays hidden until a key is used and hides again when the mouse
-/// moves, so pointer players never see it.
+/// moves, so pointer players never see it; a screen or popup that a key opened shows it at once, so a keyboard
+/// player's next Enter already acts.
 /// </summary>
 public sealed class FocusScope : Component
 {
@@ -18,11 +19,23 @@ public sealed class FocusScope : Component
 
     private static readonly List<FocusScope> s_scopes = new();
     private static int s_handledFrame = -1;
+    private static int s_lastKeyFrame = -1;
+
+    /// <summary>True from a handled key until the mouse moves or clicks: the player is on the keys.</summary>
+    private static bool s_keysInUse;
+
+    /// <summary>
+    /// A scope enabled this many frames after a handled key counts as opened by it: enough for a scene
+    /// switch under the loading overlay, too few for a screen that came up by itself, such as an end screen.
+    /// </summary>
+    private const int OpenedByKeyFrames = 90;
 
     static FocusScope() => StaticRegistry.Register(() =>
     {
         s_scopes.Clear();
         s_handledFrame = -1;
+        s_lastKeyFrame = -1;
+        s_keysInUse = false;
     });
 
     /// <summary>What Esc or B does here (close the popup, go back a screen); nothing when null.</summary>
@@ -38,6 +51,7 @@ public sealed class FocusScope : Component
     private RectTransform? _ring;
     private bool _visible;
     private int _enabledFrame = -1;
+    private bool _showOnFirstTurn;
     private readonly List<Selectable> _candidates = new();
 
     /// <summary>The widget holding the focus, or null.</summary>
@@ -74,6 +88,7 @@ public sealed class FocusScope : Component
         s_scopes.Remove(this);
         s_scopes.Add(this);
         _enabledFrame = Time.frameCount;
+        _showOnFirstTurn = s_keysInUse && s_lastKeyFrame >= 0 && Time.frameCount - s_lastKeyFrame <= OpenedByKeyFrames;
     }
 
     protected internal override void OnDisable() => s_scopes.Remove(this);
@@ -84,6 +99,17 @@ public sealed class FocusScope : Component
     {
         // The key that opened this scope must not also act inside it, and one key acts in one scope only.
         // While the player types, Enter, Space and the arrows belong to the keyboard.
+        if (Top == this && _showOnFirstTurn && s_keysInUse)
+        {
+            // Opened by a key: the focus shows on the first widget before any further key, without acting.
+            _showOnFirstTurn = false;
+            if (!_visible || Focused is null)
+            {
+                FocusFirst();
+                _visible = _focused is not null;
+            }
+        }
+
         if (Top != this || Time.frameCount == _enabledFrame || s_handledFrame == Time.frameCount || Typing())
         {
             PlaceRing();
@@ -91,7 +117,10 @@ public sealed class FocusScope : Component
         }
 
         if (Input.mouseDelta.LengthSquared() > 4f || Input.GetMouseButtonDown(0))
+        {
             _visible = false;
+            s_keysInUse = false;
+        }
 
         var move = ReadMove();
         if (move != Vector2.Zero)
@@ -158,7 +187,21 @@ public sealed class FocusScope : Component
         }
     }
 
-    private static void Handled() => s_handledFrame = Time.frameCount;
+    private static void Handled()
+    {
+        s_handledFrame = Time.frameCount;
+        KeyUsed();
+    }
+
+    /// <summary>
+    /// Tells the scopes that a key of a screen without a scope acted (the garage's Esc, the park's pause key),
+    /// so that the screen it opens shows its focus at once, as after a key of a scope.
+    /// </summary>
+    public static void KeyUsed()
+    {
+        s_lastKeyFrame = Time.frameCount;
+        s_keysInUse = true;
+    }
 
     private static Vector2 ReadMove()
     {

@@ -100,7 +100,10 @@ public sealed class UIGarage : Component
         else if (Input.GetKeyDown(KeyCode.M) && ModifyButton != null && ModifyButton.activeSelf)
             SetUI((int)GarageManager.UIPrefabNames.Modification);
         else if (Input.GetKeyDown(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Backspace) || Input.GetGamepadButtonDown(GamepadButton.East))
+        {
+            FocusScope.KeyUsed();
             GarageScene.ChangeScene(GameScenes.Start); // as the home button: back to the menu
+        }
     }
 
     /// <summary>Shows the first-car banner exactly while no vehicle has been selected yet.</summary>

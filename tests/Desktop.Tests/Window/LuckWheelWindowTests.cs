@@ -75,7 +75,8 @@ public sealed class LuckWheelWindowTests : IDisposable
 
     /// <summary>
     /// Runs the program in a window of its own, opens the wheel with the keyboard (right, down, right
-    /// from the play tile), buys a spin, and takes pictures of the window: two while the wheel turns,
+    /// from the play tile), buys a spin with Enter (the wheel opened by a key shows its focus on the buy
+    /// button at once), and takes pictures of the window: two while the wheel turns,
     /// then one of the prize panel once the prize has been paid.
     /// </summary>
     private ProcessResult RunSpin(string language, int width, int height)
@@ -87,7 +88,7 @@ public sealed class LuckWheelWindowTests : IDisposable
         var steps = $"""
             {string.Join("; ", new[] { "Return", "Right", "Down", "Right", "Return" }.Select(Key))}
             sleep 1.0
-            {Key("Return")}; {Key("Return")}
+            {Key("Return")}
             {Shot("turning-1.png")}; sleep 0.25; {Shot("turning-2.png")}; sleep 0.25; {Shot("turning-3.png")}
             # The prize is reported to analytics when it is paid; the picture follows a moment later.
             for i in $(seq 1 {PrizeWaits}); do grep -q '"itemType":"LuckWheel"' '{_data.File("analytics.jsonl")}' 2>/dev/null && break; sleep 0.5; done

@@ -74,8 +74,8 @@ public sealed class MenuWindowTests : IDisposable
     public void The_keyboard_reaches_a_season_page()
     {
         SeedReturningPlayer();
-        // Enter shows the focus, Enter plays; Enter on the career tile, then the season page.
-        var png = Shot("season.png", ["Return", "Return", "Return", "Return"]);
+        // Enter shows the focus, Enter plays; the screens a key opened show their focus at once: Enter on the career tile.
+        var png = Shot("season.png", ["Return", "Return", "Return"]);
         // Ten tiles in two rows across the middle: the first open, the others locked under a light padlock.
         Assert.True(Share(png, 160, 230, 1120, 555, (r, g, b) => r > 200 && g > 200 && b > 220) > 0.04, "no padlocks on the page");
         Assert.True(Share(png, 1170, 380, 1250, 460, (r, g, b) => b > 200 && r < 100) > 0.4, "no next-season arrow");

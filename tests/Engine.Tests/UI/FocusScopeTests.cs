@@ -107,15 +107,38 @@ public sealed class FocusScopeTests : IDisposable
     }
 
     [Fact]
-    public void The_key_that_opens_a_screen_does_not_also_press_inside_it()
+    public void A_screen_a_key_opened_shows_its_focus_at_once_without_pressing_and_the_next_enter_acts()
     {
         var first = Screen("First");
         first.Focus(first.GetComponentsInChildren<Button>()[0]);
         first.GetComponentsInChildren<Button>()[0].onClick.AddListener(() => Screen("Second", priority: 10));
         _host.Press(KeyCode.Return);
         Assert.Equal(["FirstA"], _pressed);
-        Assert.Equal("Second", FocusScope.Top!.gameObject.name);
-        Assert.False(FocusScope.Top.RingVisible);
+        var second = FocusScope.Top!;
+        Assert.Equal("Second", second.gameObject.name);
+        Assert.True(second.RingVisible);
+        Assert.Equal("SecondA", FocusedName(second));
+        _host.Press(KeyCode.Return);
+        Assert.Equal(["FirstA", "SecondA"], _pressed);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_screen_that_came_up_by_itself_or_after_the_mouse_moved_waits_for_a_key_to_show_its_focus(bool mouseMoved)
+    {
+        var first = Screen("First");
+        _host.Press(KeyCode.DownArrow);
+        if (mouseMoved)
+            _host.PointerMove(new Vector2(900f, 700f));
+        else
+            _host.RunFrames(120);
+        var second = Screen("Second", priority: 10);
+        _host.Frame();
+        Assert.False(second.RingVisible);
+        _host.Press(KeyCode.Return);
+        Assert.True(second.RingVisible);
+        Assert.Empty(_pressed);
     }
 
     [Fact]

@@ -36,7 +36,8 @@ public sealed class MenuFlowTests : IDisposable
         Assert.Equal("HatchbackSave", _f.Menu.SelectedVehicleData.VehicleName);
         Assert.True(_f.IsOpen("MainMenu"));
 
-        _f.Keys(KeyCode.Return, KeyCode.Return);
+        // Esc opened the menu, so its focus already shows on play: one Enter plays.
+        _f.Keys(KeyCode.Return);
         Assert.True(_f.IsOpen("Drive"));
         _f.Click("CareerButton");
         Assert.True(_f.IsOpen("CareerCategory"));

@@ -347,6 +347,7 @@ public sealed class UIParkMain : Component
         // Likewise the tutorial, which Esc also closes, stays in the popup layer until the frame ends.
         if (UIGameInfoPrefabs.IsOpenIn(park.UIPopupPrefabCreateTransform))
             return;
+        FocusScope.KeyUsed();
         park.UICreatePrefabs((int)ParkManager.UIPrefabNames.Pause);
     }
 
