@@ -225,7 +225,8 @@ public sealed class VehicleController : Component
         }
     }
 
-    internal float HitchOffset => float.IsNaN(hitchOffset) ? -(_parameters.Length / 2f + 0.35f) : hitchOffset;
+    /// <summary>Where the hitch is in use: <see cref="hitchOffset"/>, or just behind the rear bumper when unset.</summary>
+    public float HitchOffset => float.IsNaN(hitchOffset) ? -(_parameters.Length / 2f + 0.35f) : hitchOffset;
 
     /// <summary>Places the vehicle at a pose at rest, first gear, wheels straight.</summary>
     public void Teleport(Vector3 position, float yawDegrees)

@@ -146,6 +146,7 @@ public sealed class Runtime : IDisposable
         {
             _fixedAccumulator -= fixedDt;
             steps++;
+            Clock.FixedStepCount++;
             Clock.InFixedStep = true;
             try
             {

@@ -29,6 +29,12 @@ public static class Time
 
     /// <summary>How far this frame lies between the last fixed step and the next (0..1), for drawing between steps.</summary>
     public static float fixedStepFraction => C.FixedStepFraction;
+
+    /// <summary>Fixed steps begun since start; inside FixedUpdate, the number of the step being run.</summary>
+    public static int fixedStepCount => C.FixedStepCount;
+
+    /// <summary>True inside FixedUpdate and the physics step that follows it.</summary>
+    public static bool inFixedStep => C.InFixedStep;
 }
 
 /// <summary>Clock state owned by a runtime.</summary>
@@ -46,6 +52,7 @@ public sealed class Clock
     public float RealtimeSinceStartup => RealTimeSource();
     public int FrameCount { get; private set; }
     public bool InFixedStep { get; internal set; }
+    public int FixedStepCount { get; internal set; }
 
     /// <summary>Real time source; tests replace it with the fixed-step clock.</summary>
     public Func<float> RealTimeSource { get; set; }

@@ -28,6 +28,11 @@ public sealed class TouchScreenKeyboard
         LostFocus,
     }
 
+    /// <summary>Whether the entry bar's caret blinks; off, it stays lit (for players who avoid flashing).</summary>
+    public static bool caretBlinks { get; set; } = true;
+
+    static TouchScreenKeyboard() => StaticRegistry.Register(static () => caretBlinks = true);
+
     private const float RepeatDelay = 0.5f;
     private const float RepeatInterval = 0.05f;
 

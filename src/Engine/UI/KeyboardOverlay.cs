@@ -54,7 +54,7 @@ internal sealed class KeyboardOverlay : UIBehaviour
         if (_keyboard is null)
             return;
         // The caret blinks on real time, so it keeps blinking on a paused screen.
-        bool on = Time.unscaledTime % 1f < 0.5f;
+        bool on = !TouchScreenKeyboard.caretBlinks || Time.unscaledTime % 1f < 0.5f;
         _caret.enabled = on;
         float width = 0f;
         if (_keyboard.text.Length > 0)

@@ -43,7 +43,22 @@ public sealed class BestRunRecord
     public float EndAngle;
     public int StepCount;
 
-    public BestRunRecord Clone() => (BestRunRecord)MemberwiseClone();
+    /// <summary>The trailer the run towed, by its definition's name; empty for a run without one.</summary>
+    public string Trailer = "";
+
+    /// <summary>The trailer as it was built and as its body carried its mass.</summary>
+    public TrailerRecord TrailerBody = new();
+
+    /// <summary>Each hitching and unhitching of the trailer, in step order.</summary>
+    public HitchRecord[] Hitches = [];
+
+    public BestRunRecord Clone()
+    {
+        var copy = (BestRunRecord)MemberwiseClone();
+        copy.TrailerBody = TrailerBody.Clone();
+        copy.Hitches = (HitchRecord[])Hitches.Clone();
+        return copy;
+    }
 
     /// <summary>True when every number a replay needs is one a body can take (a damaged save may hold anything).</summary>
     public bool CanReplay()
@@ -56,8 +71,116 @@ public sealed class BestRunRecord
                 return false;
         }
 
-        return Mass > 0f && Inertia > 0f && Behavior is >= 0 and <= 4;
+        if (!(Mass > 0f && Inertia > 0f && Behavior is >= 0 and <= 4))
+            return false;
+        if (Trailer.Length == 0)
+            return Hitches.Length == 0;
+        if (!TrailerBody.CanReplay() || Hitches.Length == 0 || !Hitches[0].Attach)
+            return false;
+        for (int i = 0; i < Hitches.Length; i++)
+        {
+            var h = Hitches[i];
+            // Hitches alternate with unhitches, in step order, each inside the run.
+            if (h is null || !h.IsFinite() || h.Attach != (i % 2 == 0) || h.Step < 0 || h.Step > StepCount || (i > 0 && h.Step < Hitches[i - 1].Step))
+                return false;
+        }
+
+        return true;
     }
+}
+
+/// <summary>A towed trailer as a replay builds it again: what it is, and its body's mass as the run had it.</summary>
+public sealed class TrailerRecord
+{
+    public float Mass;
+    public float Inertia;
+    public float CenterX;
+    public float CenterY;
+    public float ParameterMass;
+    public float Length;
+    public float Width;
+    public float HitchOffset;
+    public float AxleOffset;
+    public float TongueShare;
+    public float Grip;
+    public float RollingResistance;
+    public float AngleLimit;
+
+    /// <summary>Where the towing vehicle's hitch sits along its axis (negative behind its origin).</summary>
+    public float VehicleHitch;
+
+    public TrailerRecord Clone() => (TrailerRecord)MemberwiseClone();
+
+    public static TrailerRecord From(LotPilot.Vehicles.VehicleTrailer trailer, LotPilot.Vehicles.VehicleController vehicle)
+    {
+        var body = trailer.Dynamics.Body;
+        var p = trailer.parameters;
+        return new TrailerRecord
+        {
+            Mass = body.Mass,
+            Inertia = body.Inertia,
+            CenterX = body.LocalCenter.X,
+            CenterY = body.LocalCenter.Y,
+            ParameterMass = p.Mass,
+            Length = p.Length,
+            Width = p.Width,
+            HitchOffset = p.HitchOffset,
+            AxleOffset = p.AxleOffset,
+            TongueShare = p.TongueShare,
+            Grip = p.Grip,
+            RollingResistance = p.RollingResistance,
+            AngleLimit = p.AngleLimit,
+            VehicleHitch = vehicle.HitchOffset,
+        };
+    }
+
+    public LotPilot.Vehicles.TrailerParameters ToParameters(string name) => new()
+    {
+        Name = name,
+        Mass = ParameterMass,
+        Length = Length,
+        Width = Width,
+        HitchOffset = HitchOffset,
+        AxleOffset = AxleOffset,
+        TongueShare = TongueShare,
+        Grip = Grip,
+        RollingResistance = RollingResistance,
+        AngleLimit = AngleLimit,
+    };
+
+    public bool CanReplay()
+    {
+        ReadOnlySpan<float> numbers = [Mass, Inertia, CenterX, CenterY, ParameterMass, Length, Width, HitchOffset, AxleOffset, TongueShare,
+            Grip, RollingResistance, AngleLimit, VehicleHitch];
+        foreach (float n in numbers)
+        {
+            if (!float.IsFinite(n))
+                return false;
+        }
+
+        return Mass > 0f && Inertia > 0f && ParameterMass > 0f && Length > 0f && Width > 0f;
+    }
+}
+
+/// <summary>
+/// A hitching (or unhitching) of the trailer: the step whose physics step first runs with (or without) the
+/// hitch, and, on hitching, where the trailer stood and how it moved just before it was coupled.
+/// </summary>
+public sealed class HitchRecord
+{
+    public int Step;
+    public bool Attach;
+    public float X;
+    public float Y;
+    public float Angle;
+    public float VelocityX;
+    public float VelocityY;
+    public float Spin;
+
+    public HitchRecord Clone() => (HitchRecord)MemberwiseClone();
+
+    public bool IsFinite() => float.IsFinite(X) && float.IsFinite(Y) && float.IsFinite(Angle)
+        && float.IsFinite(VelocityX) && float.IsFinite(VelocityY) && float.IsFinite(Spin);
 }
 
 /// <summary>Best runs in the preference store, one record and one step text per level.</summary>

@@ -7,7 +7,8 @@ namespace LotPilot.Game.BestRuns;
 /// <summary>
 /// The translucent car that replays a level's best run beside the player. It looks like the vehicle
 /// that set the best, is drawn only (it has no collider and no behaviour of the vehicle), and moves
-/// with its own <see cref="GhostReplay"/>, one recorded step for every step of the player's car.
+/// with its own <see cref="GhostReplay"/>, one recorded step for every step of the player's car. A best
+/// run that towed a trailer brings a ghost of the trailer, shown from the step it was hitched.
 /// </summary>
 public sealed class GhostCar : Component
 {
@@ -18,6 +19,9 @@ public sealed class GhostCar : Component
     private float _height;
     private (float X, float Z, float Angle) _previous;
     private (float X, float Z, float Angle) _current;
+    private Transform? _trailerLooks;
+    private (float X, float Z, float Angle) _trailerPrevious;
+    private (float X, float Z, float Angle) _trailerCurrent;
 
     public GhostReplay? Replay => _replay;
 
@@ -58,6 +62,15 @@ public sealed class GhostCar : Component
             ghost._current = ghost._previous = ghost._replay.Pose;
             CopyLooks(looks, root.transform, hidden);
             ghost.Place(ghost._current);
+            if (record.Trailer.Length > 0 && Resources.Load(VehicleCatalogue.PathPrefix + record.Trailer) is { } trailer)
+            {
+                var trailerSource = EngineObject.Instantiate(trailer, holder.transform);
+                var trailerRoot = new GameObject("GhostTrailer");
+                CopyLooks(trailerSource.transform, trailerRoot.transform, hidden);
+                trailerRoot.SetActive(false);
+                ghost._trailerLooks = trailerRoot.transform;
+            }
+
             return ghost;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException)
@@ -80,17 +93,43 @@ public sealed class GhostCar : Component
         _previous = _current;
         _replay.Step(Time.fixedDeltaTime);
         _current = _replay.Pose;
+        if (_trailerLooks is not null && _replay.Trailer is not null)
+        {
+            bool first = !_trailerLooks.gameObject.activeSelf;
+            _trailerPrevious = first ? _replay.TrailerPose : _trailerCurrent;
+            _trailerCurrent = _replay.TrailerPose;
+            if (first)
+                _trailerLooks.gameObject.SetActive(true);
+        }
     }
 
     protected override void LateUpdate()
     {
         float t = Math.Clamp(Time.fixedStepFraction, 0f, 1f);
-        float angle = _previous.Angle + Mathf.DeltaAngle(_previous.Angle * Mathf.Rad2Deg, _current.Angle * Mathf.Rad2Deg) * Mathf.Deg2Rad * t;
-        Place((_previous.X + (_current.X - _previous.X) * t, _previous.Z + (_current.Z - _previous.Z) * t, angle));
+        Place(transform, Between(_previous, _current, t), _height);
+        if (_trailerLooks is { gameObject.activeSelf: true })
+            Place(_trailerLooks, Between(_trailerPrevious, _trailerCurrent, t), _height);
     }
 
-    private void Place((float X, float Z, float Angle) pose)
-        => transform.SetPositionAndRotation(new Vector3(pose.X, _height, pose.Z), Quaternion.CreateFromAxisAngle(VectorMath.Up, -pose.Angle));
+    protected override void OnDestroy()
+    {
+        if (_trailerLooks is not null && !_trailerLooks.gameObject.IsDestroyed)
+            Destroy(_trailerLooks.gameObject);
+    }
+
+    /// <summary>The ghost trailer, once the replay has hitched it; null before that or for a run without one.</summary>
+    public GameObject? TrailerLooks => _trailerLooks is { gameObject.activeSelf: true } ? _trailerLooks.gameObject : null;
+
+    private static (float X, float Z, float Angle) Between((float X, float Z, float Angle) a, (float X, float Z, float Angle) b, float t)
+    {
+        float angle = a.Angle + Mathf.DeltaAngle(a.Angle * Mathf.Rad2Deg, b.Angle * Mathf.Rad2Deg) * Mathf.Deg2Rad * t;
+        return (a.X + (b.X - a.X) * t, a.Z + (b.Z - a.Z) * t, angle);
+    }
+
+    private void Place((float X, float Z, float Angle) pose) => Place(transform, pose, _height);
+
+    private static void Place(Transform target, (float X, float Z, float Angle) pose, float height)
+        => target.SetPositionAndRotation(new Vector3(pose.X, height, pose.Z), Quaternion.CreateFromAxisAngle(VectorMath.Up, -pose.Angle));
 
     /// <summary>A template that never woke shows every part variant at once; the stock ones are picked out here.</summary>
     private static void StockTrim(GameObject vehicle, HashSet<Transform> hidden)

@@ -7,7 +7,8 @@ namespace LotPilot.Game.BestRuns;
 /// <summary>
 /// Drives a recorded run again: a lone body in a physics world of its own, with the vehicle's own
 /// dynamics fed the recorded steps. Nothing in the lot can touch it, and it touches nothing, so it
-/// neither blocks the player nor trips a bay; a run that touched nothing ends where it ended.
+/// neither blocks the player nor trips a bay; a run that touched nothing ends where it ended. A run that
+/// towed a trailer has the trailer built in the same world and hitched and let go at the recorded steps.
 /// </summary>
 public sealed class GhostReplay
 {
@@ -15,6 +16,10 @@ public sealed class GhostReplay
     private readonly Body _body;
     private readonly VehicleDynamics _dynamics;
     private readonly RunStep[] _steps;
+    private readonly HitchRecord[] _hitches;
+    private readonly TrailerDynamics? _trailer;
+    private readonly AVector2 _vehicleHitch;
+    private int _nextHitch;
 
     public GhostReplay(BestRunRecord record, VehicleParameters parameters, RunStep[] steps)
     {
@@ -41,7 +46,25 @@ public sealed class GhostReplay
         _body.Inertia = record.Inertia;
         _dynamics.EngineRunning = record.StartEngine;
         _dynamics.ResetState();
+
+        _hitches = record.Hitches;
+        if (record.Trailer.Length > 0 && _hitches.Length > 0)
+        {
+            var t = record.TrailerBody;
+            var first = _hitches[0];
+            var body = _world.CreateBody(new AVector2(first.X, first.Y), first.Angle, BodyType.Dynamic);
+            _trailer = new TrailerDynamics(body, t.ToParameters(record.Trailer));
+            body.LocalCenter = new AVector2(t.CenterX, t.CenterY);
+            body.Mass = t.Mass;
+            body.Inertia = t.Inertia;
+            // Held out of the world's steps until its first hitching: it stands where it was found.
+            body.Enabled = false;
+            _vehicleHitch = new AVector2(0f, t.VehicleHitch);
+        }
     }
+
+    /// <summary>The replayed trailer, once it has been hitched; null for a run without one.</summary>
+    public TrailerDynamics? Trailer => _trailer is { Body.Enabled: true } ? _trailer : null;
 
     /// <summary>Steps replayed so far.</summary>
     public int Index { get; private set; }
@@ -57,10 +80,39 @@ public sealed class GhostReplay
     {
         if (Index >= _steps.Length)
             return;
-        _steps[Index++].ApplyTo(_dynamics);
+        int index = Index++;
+        _steps[index].ApplyTo(_dynamics);
         _dynamics.Step(dt);
+        if (_trailer is not null)
+        {
+            while (_nextHitch < _hitches.Length && _hitches[_nextHitch].Step <= index)
+                Hitch(_hitches[_nextHitch++]);
+            if (_trailer.Body.Enabled)
+                _trailer.Step(dt);
+        }
+
         _world.Step(dt);
     }
+
+    private void Hitch(HitchRecord h)
+    {
+        var body = _trailer!.Body;
+        if (!h.Attach)
+        {
+            _trailer.Detach();
+            return;
+        }
+
+        body.Enabled = true;
+        body.SetTransform(new AVector2(h.X, h.Y), h.Angle);
+        body.LinearVelocity = new AVector2(h.VelocityX, h.VelocityY);
+        body.AngularVelocity = h.Spin;
+        _trailer.Attach(_body, _vehicleHitch);
+    }
+
+    /// <summary>The trailer's position in the ground plane and its angle, as <see cref="Pose"/>; its last pose once let go.</summary>
+    public (float X, float Z, float Angle) TrailerPose
+        => _trailer is null ? default : (_trailer.Body.Position.X, _trailer.Body.Position.Y, _trailer.Body.Rotation);
 
     /// <summary>Position in the ground plane (world x, z) and the body's angle in radians.</summary>
     public (float X, float Z, float Angle) Pose => (_body.Position.X, _body.Position.Y, _body.Rotation);

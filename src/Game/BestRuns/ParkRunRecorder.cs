@@ -7,8 +7,9 @@ namespace LotPilot.Game.BestRuns;
 /// <summary>
 /// Records the player's run in the park at the fixed step, keeps the level's best time and stars, and
 /// stores the steps of a new best so that a ghost can replay it on the next try. The ghost of the
-/// stored best starts with the player's car and steps with it. The buffer is made once: recording a
-/// step writes into it and allocates nothing.
+/// stored best starts with the player's car and steps with it. A towed trailer is recorded by its
+/// hitchings: where it stood and at which step it was coupled or let go. The buffers are made once:
+/// recording a step writes into them and allocates nothing.
 /// </summary>
 public sealed class ParkRunRecorder : Component
 {
@@ -16,6 +17,17 @@ public sealed class ParkRunRecorder : Component
 
     private readonly RunStep[] _steps = new RunStep[RunCodec.MaxSteps];
     private readonly Action<VehicleController, VehicleDynamics> _tap;
+    private readonly Action<VehicleTrailer, VehicleController, bool> _hitchTap;
+
+    /// <summary>More hitchings than this in one run are not followed.</summary>
+    public const int MaxHitches = 16;
+
+    private readonly HitchRecord[] _hitches = new HitchRecord[MaxHitches];
+    private int _hitchCount;
+    private VehicleTrailer? _trailer;
+    private int _tapFixedStep = -1;
+    private VehicleController? _hitchedBeforeStart;
+    private bool _hitchesLost;
     private VehicleController? _vehicle;
     private BestRunRecord _header = new();
     private string _level = "";
@@ -26,7 +38,13 @@ public sealed class ParkRunRecorder : Component
     private nkast.Aether.Physics2D.Common.Vector2 _lastPosition;
     private float _lastAngle;
 
-    public ParkRunRecorder() => _tap = OnPlayerStep;
+    public ParkRunRecorder()
+    {
+        _tap = OnPlayerStep;
+        _hitchTap = OnHitch;
+        for (int i = 0; i < _hitches.Length; i++)
+            _hitches[i] = new HitchRecord();
+    }
 
     /// <summary>The level the current run is on ("career:1:2"), empty before the car's first step or in free driving.</summary>
     public string Level => _level;
@@ -34,7 +52,7 @@ public sealed class ParkRunRecorder : Component
     /// <summary>Steps recorded in this run.</summary>
     public int StepCount => _count;
 
-    /// <summary>False once the run did something a replay cannot follow (a trailer, a jump of the car, a very long run).</summary>
+    /// <summary>False once the run did something a replay cannot follow (a second trailer, a jump of the car, a very long run).</summary>
     public bool Replayable => _replayable;
 
     /// <summary>The ghost driving beside the player, if any.</summary>
@@ -49,12 +67,18 @@ public sealed class ParkRunRecorder : Component
 
     protected override void Awake() => Instance = this;
 
-    protected override void OnEnable() => VehicleController.playerStepTap = _tap;
+    protected override void OnEnable()
+    {
+        VehicleController.playerStepTap = _tap;
+        VehicleTrailer.hitchTap = _hitchTap;
+    }
 
     protected override void OnDisable()
     {
         if (VehicleController.playerStepTap == _tap)
             VehicleController.playerStepTap = null;
+        if (VehicleTrailer.hitchTap == _hitchTap)
+            VehicleTrailer.hitchTap = null;
     }
 
     protected override void OnDestroy()
@@ -78,7 +102,7 @@ public sealed class ParkRunRecorder : Component
 
         if (_replayable)
         {
-            if (d.Steps != _count || _count >= _steps.Length || vehicle.attachedTrailer is not null || !SameHandling(d) || Jumped(d))
+            if (d.Steps != _count || _count >= _steps.Length || !SameHandling(d) || Jumped(d))
                 _replayable = false;
             else
                 _steps[_count] = RunStep.From(d);
@@ -88,13 +112,69 @@ public sealed class ParkRunRecorder : Component
         _lastAngle = d.Body.Rotation;
 
         _count++;
+        _tapFixedStep = Time.fixedStepCount;
         _ghost?.StepWithPlayer();
+    }
+
+    private void OnHitch(VehicleTrailer trailer, VehicleController vehicle, bool attach)
+    {
+        var park = ParkManager.Instance;
+        if (park is null || park.IsDestroyed || park.CurrentVehicle != vehicle.gameObject)
+            return;
+        // A trailer placed at the hitch couples on the very first step, before the car's own first step
+        // begins the run: the hitch is kept for that run.
+        if (!ReferenceEquals(vehicle, _vehicle))
+        {
+            if (!ReferenceEquals(vehicle, _hitchedBeforeStart))
+            {
+                _hitchedBeforeStart = vehicle;
+                _hitchCount = 0;
+                _trailer = null;
+                _hitchesLost = false;
+            }
+        }
+        else if (!_replayable)
+        {
+            return;
+        }
+
+        if (_trailer is not null && !ReferenceEquals(trailer, _trailer) || _hitchCount >= _hitches.Length)
+        {
+            _hitchesLost = true;
+            _replayable = false;
+            return;
+        }
+
+        _trailer ??= trailer;
+
+        // The replay's step whose physics first runs with the change: this one when the car has already
+        // stepped in it, else the car's next.
+        int step = Time.inFixedStep && _tapFixedStep == Time.fixedStepCount ? _count - 1 : _count;
+        var body = trailer.Dynamics.Body;
+        var h = _hitches[_hitchCount++];
+        h.Step = Math.Max(step, 0);
+        h.Attach = attach;
+        h.X = body.Position.X;
+        h.Y = body.Position.Y;
+        h.Angle = body.Rotation;
+        h.VelocityX = body.LinearVelocity.X;
+        h.VelocityY = body.LinearVelocity.Y;
+        h.Spin = body.AngularVelocity;
     }
 
     private void Begin(ParkManager park, VehicleController vehicle, VehicleDynamics d)
     {
         _vehicle = vehicle;
         _count = 0;
+        if (!ReferenceEquals(vehicle, _hitchedBeforeStart))
+        {
+            _hitchCount = 0;
+            _trailer = null;
+            _hitchesLost = false;
+        }
+
+        _hitchedBeforeStart = null;
+        _tapFixedStep = -1;
         _aidUsed = false;
         Best = null;
         NewBest = false;
@@ -123,6 +203,7 @@ public sealed class ParkRunRecorder : Component
             StartY = body.Position.Y,
             StartAngle = body.Rotation,
         };
+        _replayable &= !_hitchesLost;
 
         if (_ghost is not null)
         {
@@ -221,7 +302,19 @@ public sealed class ParkRunRecorder : Component
         }
 
         record.StepCount = _count;
-        record.HasGhost = _replayable && _count > 0 && record.Vehicle.Length > 0;
+        bool trailerGone = false;
+        if (_trailer is not null && _hitchCount > 0 && _vehicle is not null)
+        {
+            trailerGone = _trailer.IsDestroyed;
+            record.Trailer = _trailer.parameters.Name;
+            if (!trailerGone)
+                record.TrailerBody = TrailerRecord.From(_trailer, _vehicle);
+            record.Hitches = new HitchRecord[_hitchCount];
+            for (int i = 0; i < _hitchCount; i++)
+                record.Hitches[i] = _hitches[i].Clone();
+        }
+
+        record.HasGhost = _replayable && !trailerGone && _count > 0 && record.Vehicle.Length > 0;
         return record;
     }
 

@@ -15,6 +15,7 @@ public static class AccessibilitySettings
     /// <summary>Bay and warning colours from a palette that reads with any colour vision, with a pattern besides.</summary>
     public static readonly SwitchSetting ColourSafe = new("ColourSafeIndex", false);
 
+    /// <summary>A short shake of the chase camera when the car strikes something.</summary>
     public static readonly SwitchSetting CameraShake = new("CameraShakeIndex", true);
 
     /// <summary>Flashing lights and blinking warnings; off, they hold steady.</summary>
@@ -49,6 +50,7 @@ public static class AccessibilitySettings
         LotPilot.Vehicles.ControlBindings.latchingGas = LatchingGas.Read();
         LotPilot.Engine.CanvasScaler.userScale = UiScale.Read() / 100f;
         FlashingEnabled = Flashing.Read();
+        LotPilot.Engine.TouchScreenKeyboard.caretBlinks = FlashingEnabled;
         ColourSafeEnabled = ColourSafe.Read();
         CameraShakeEnabled = CameraShake.Read();
     }

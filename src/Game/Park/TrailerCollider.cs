@@ -11,8 +11,13 @@ public sealed class TrailerCollider : Component
         if (tag.Contains("AI", StringComparison.Ordinal) || collision.gameObject.tag.Contains("NonObstacle", StringComparison.Ordinal))
             return;
         var manager = ParkManager.Instance;
-        if (manager == null || manager.currentLevelData.ImmortalActive)
+        if (manager == null)
             return;
-        manager.GameFinish(false);
+        bool crash = !manager.currentLevelData.ImmortalActive;
+        // The knock comes before the end screen; once a game is over, later touches shake nothing.
+        if (manager.GameStartActive && !manager.GamePauseActive)
+            ImpactShake.Play(manager, collision.relativeVelocity.Length(), crash);
+        if (crash)
+            manager.GameFinish(false);
     }
 }

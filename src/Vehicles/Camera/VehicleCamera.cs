@@ -68,11 +68,59 @@ public sealed class VehicleCamera : Component
         Follow(0f);
     }
 
+    /// <summary>The largest offset of a shake, metres: enough to feel a knock, never enough to lose the car.</summary>
+    public const float MaxShake = 0.15f;
+
+    private float _shakeStrength;
+    private float _shakeLength;
+    private float _shakeLeft;
+
+    /// <summary>True while a shake plays.</summary>
+    public bool IsShaking => _shakeLeft > 0f;
+
+    /// <summary>How far the last frame's shake moved the view from where the camera follows the car.</summary>
+    public Vector3 ShakeOffset { get; private set; }
+
+    /// <summary>
+    /// Shakes the view for <paramref name="seconds"/>, at most <paramref name="strength"/> metres (capped at
+    /// <see cref="MaxShake"/>) and dying away. A stronger knock takes over a weaker one still playing. It runs
+    /// on real time, so it plays out over a stopped game too.
+    /// </summary>
+    public void Shake(float strength, float seconds = 0.35f)
+    {
+        strength = Math.Clamp(strength, 0f, MaxShake);
+        if (strength <= 0f || seconds <= 0f || strength < CurrentShake())
+            return;
+        _shakeStrength = strength;
+        _shakeLength = seconds;
+        _shakeLeft = seconds;
+    }
+
+    private float CurrentShake() => _shakeLeft > 0f ? _shakeStrength * _shakeLeft / _shakeLength : 0f;
+
     protected override void LateUpdate()
     {
         if (cycleWithKey && Input.GetKeyDown(KeyCode.C))
             CycleMode();
         Follow(Time.deltaTime);
+        ApplyShake(Time.unscaledDeltaTime);
+    }
+
+    private void ApplyShake(float dt)
+    {
+        if (_shakeLeft <= 0f)
+        {
+            ShakeOffset = Vector3.Zero;
+            return;
+        }
+
+        float amount = CurrentShake();
+        float t = _shakeLength - _shakeLeft;
+        _shakeLeft -= dt;
+        // Three unrelated frequencies, so the knock reads as a jolt rather than a swing.
+        var local = new Vector3(MathF.Sin(t * 71f), MathF.Sin(t * 53f + 1.3f) * 0.7f, MathF.Sin(t * 37f + 2.1f) * 0.4f) * amount;
+        ShakeOffset = transform.TransformDirection(local);
+        transform.position += ShakeOffset;
     }
 
     private void Follow(float dt)

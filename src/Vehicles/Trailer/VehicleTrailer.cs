@@ -15,6 +15,14 @@ public sealed class VehicleTrailer : Component
     public const float AttachDistance = 0.5f;
     private const float RearmDistance = 1.5f;
 
+    /// <summary>
+    /// Told of every hitch and unhitch (true on hitching) just before it takes effect, while the trailer
+    /// still stands where it stood: a run recorder notes it to hitch a replay at the same step.
+    /// </summary>
+    public static Action<VehicleTrailer, VehicleController, bool>? hitchTap;
+
+    static VehicleTrailer() => StaticRegistry.Register(static () => hitchTap = null);
+
     private TrailerParameters _parameters = TrailerParameters.Standard;
     private TrailerDynamics? _dynamics;
     private Rigidbody? _rigidbody;
@@ -77,6 +85,7 @@ public sealed class VehicleTrailer : Component
         float swing = Mathf.DeltaAngle(VectorMath.Yaw(vehicle.transform.forward), VectorMath.Yaw(transform.forward));
         if (MathF.Abs(swing) >= _parameters.AngleLimit)
             return false;
+        hitchTap?.Invoke(this, vehicle, true);
         Dynamics.Attach(vehicle.Dynamics.Body, new AVector2(0f, vehicle.HitchOffset));
         attachedVehicle = vehicle;
         vehicle.attachedTrailer = this;
@@ -88,6 +97,7 @@ public sealed class VehicleTrailer : Component
     {
         if (attachedVehicle is null)
             return;
+        hitchTap?.Invoke(this, attachedVehicle, false);
         _dynamics?.Detach();
         attachedVehicle.attachedTrailer = null;
         _justLeft = attachedVehicle;

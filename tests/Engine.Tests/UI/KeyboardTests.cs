@@ -11,6 +11,27 @@ public class KeyboardTests
         host.Frame();
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // flashing effects off: the caret stays lit
+    public void The_caret_blinks_on_real_time_unless_blinking_is_off(bool blinks)
+    {
+        using var host = new GameTestHost();
+        TouchScreenKeyboard.caretBlinks = blinks;
+        host.Frame();
+        TouchScreenKeyboard.Open("AB");
+        host.Frame();
+        var caret = GameObject.Find("KeyboardCaret")!.GetComponent<Image>()!;
+        var seen = new HashSet<bool>();
+        for (int i = 0; i < 90; i++)
+        {
+            host.Frame(1f / 60f);
+            seen.Add(caret.enabled);
+        }
+
+        Assert.Equal(blinks ? [false, true] : [true], seen.Order().ToArray());
+    }
+
     [Fact]
     public void Typing_respects_the_limit_and_return_finishes()
     {

@@ -30,13 +30,13 @@ public sealed class BestRunAcrossRestartsTests : IDisposable
     {
         private readonly SqlitePreferenceStore _store;
 
-        public Run(string folder, Action<IPreferenceStore>? before = null)
+        public Run(string folder, Action<IPreferenceStore>? before = null, string level = Level)
         {
             _store = new SqlitePreferenceStore(folder);
             Host = new GameTestHost(store: _store);
             before?.Invoke(_store);
             GameBootstrap.Install(Host.Runtime);
-            Assert.True(LaunchRequest.TryParse(Level, out var request, out _));
+            Assert.True(LaunchRequest.TryParse(level, out var request, out _));
             request!.Queue();
             Host.LoadScene(GameScenes.Start);
             // Until the car's first step: the ghost sets off with it.
@@ -127,6 +127,37 @@ public sealed class BestRunAcrossRestartsTests : IDisposable
             var stored = BestRunStore.Read(Level)!;
             Assert.True(stored.BestTime < best);
             Assert.True(stored.AidUsed);
+        }
+    }
+
+    [Fact]
+    public void A_best_run_that_towed_a_caravan_brings_back_a_ghost_that_tows_one()
+    {
+        const string caravan = "career:3:7";
+        BestRunRecord first;
+        using (var run = new Run(_folder, level: caravan))
+        {
+            run.Drive(2.5f);
+            run.Win();
+            first = run.Recorder.Best!;
+            Assert.True(first.HasGhost);
+            Assert.Equal("CarTrailer", first.Trailer);
+        }
+
+        using (var run = new Run(_folder, level: caravan))
+        {
+            var ghost = run.Recorder.Ghost;
+            Assert.NotNull(ghost);
+            Assert.True(run.Host.RunUntil(() => ghost.Replay!.Finished, maxFrames: 2000));
+            Assert.NotNull(ghost.Replay!.Trailer);
+            Assert.NotNull(ghost.TrailerLooks);
+            Assert.True(ghost.TrailerLooks.GetComponentsInChildren<MeshRenderer>().Length > 0);
+            var (x, z, _) = ghost.Replay.Pose;
+            Assert.InRange(MathF.Sqrt((x - first.EndX) * (x - first.EndX) + (z - first.EndY) * (z - first.EndY)), 0f, 0.01f);
+            // The ghost trailer trails the ghost car at the hitch.
+            var (tx, tz, _) = ghost.Replay.TrailerPose;
+            float apart = MathF.Sqrt((tx - x) * (tx - x) + (tz - z) * (tz - z));
+            Assert.InRange(apart, 3f, 8f);
         }
     }
 

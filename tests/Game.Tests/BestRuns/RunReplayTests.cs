@@ -22,10 +22,11 @@ public sealed class RunReplayTests : IDisposable
     public void Dispose() => _host.Dispose();
 
     [Theory]
-    [InlineData("career:1:3")] // reverse parking in a hatchback
-    [InlineData("career:3:8")] // the lorry bonus: a long, heavy vehicle of its own
-    [InlineData("time:1:6")] // time mode, two bays in a row
-    public void A_replayed_run_ends_within_a_centimetre_and_half_a_degree_of_the_car(string id)
+    [InlineData("career:1:3", 0f)] // reverse parking in a hatchback
+    [InlineData("career:3:8", 0f)] // the lorry bonus: a long, heavy vehicle of its own
+    [InlineData("time:1:6", 0f)] // time mode, two bays in a row
+    [InlineData("career:3:7", 2f)] // a caravan hitched from the start: the replay tows one too; it needs a run-up to get anywhere
+    public void A_replayed_run_ends_within_a_centimetre_and_half_a_degree_of_the_car(string id, float runUp)
     {
         Assert.True(LaunchRequest.TryParse(id, out var request, out _));
         request!.Queue();
@@ -35,6 +36,7 @@ public sealed class RunReplayTests : IDisposable
         var car = ParkManager.Instance!.CurrentVehicle!;
         var start = car.transform.position;
 
+        Drive(runUp, KeyCode.W);
         Drive(1.2f, KeyCode.W, KeyCode.D);
         Drive(1.0f, KeyCode.W, KeyCode.A);
         Drive(0.4f, KeyCode.Space);
@@ -47,7 +49,9 @@ public sealed class RunReplayTests : IDisposable
         Assert.False(park.GamePauseActive, $"{id}: the drive hit something; pick a path that stays clear");
         var recorder = ParkRunRecorder.Instance!;
         Assert.True(recorder.Replayable);
-        var run = recorder.CurrentRun();
+        // Through the stored text, as a ghost reads it on the next try.
+        var run = JsonUtility.FromJson<BestRunRecord>(JsonUtility.ToJson(recorder.CurrentRun()))!;
+        Assert.True(run.CanReplay(), $"{id}: the record would drive no ghost");
         var steps = RunCodec.Decode(RunCodec.Encode(recorder.Steps));
         Assert.True(System.Numerics.Vector3.Distance(start, car.transform.position) > 3f, $"{id}: the car hardly moved");
 
@@ -59,6 +63,19 @@ public sealed class RunReplayTests : IDisposable
         float degrees = MathF.Abs(Mathf.DeltaAngle(angle * Mathf.Rad2Deg, run.EndAngle * Mathf.Rad2Deg));
         Assert.True(distance < 0.01f, $"{id}: the replay ended {distance * 100f:0.00} cm away");
         Assert.True(degrees < 0.5f, $"{id}: the replay ended {degrees:0.000}° off");
+
+        var trailer = car.GetComponent<VehicleController>()!.attachedTrailer;
+        Assert.Equal(trailer is not null, replay.Trailer is not null);
+        if (trailer is not null)
+        {
+            var real = trailer.Dynamics.Body;
+            var (tx, tz, tangle) = replay.TrailerPose;
+            float trailerDistance = MathF.Sqrt((tx - real.Position.X) * (tx - real.Position.X) + (tz - real.Position.Y) * (tz - real.Position.Y));
+            float trailerDegrees = MathF.Abs(Mathf.DeltaAngle(tangle * Mathf.Rad2Deg, real.Rotation * Mathf.Rad2Deg));
+            Assert.True(trailerDistance < 0.01f, $"{id}: the replayed trailer ended {trailerDistance * 100f:0.00} cm away");
+            Assert.True(trailerDegrees < 0.5f, $"{id}: the replayed trailer ended {trailerDegrees:0.000}° off");
+            Assert.True(MathF.Abs(trailer.hitchAngle) > 2f, $"{id}: the trailer never swung, so its replay proves little");
+        }
     }
 
     /// <summary>Holds <paramref name="keys"/> for a while at frame lengths that never match the fixed step.</summary>

@@ -91,6 +91,7 @@ public sealed class PlayForEveryoneTests : IDisposable
         Assert.True(ControlBindings.latchingGas);
         Assert.False(AccessibilitySettings.Ghost.Read());
         Assert.False(AccessibilitySettings.FlashingEnabled);
+        Assert.False(TouchScreenKeyboard.caretBlinks);
         Assert.Equal(150, AccessibilitySettings.UiScale.Read());
         Assert.Equal(1.5f, CanvasScaler.userScale);
         _f.Click("SettingsButton");
