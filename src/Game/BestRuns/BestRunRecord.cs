@@ -35,6 +35,9 @@ public sealed class BestRunRecord
     public float HelperLinear;
     public float HelperAngular;
     public bool StartEngine;
+
+    /// <summary>The ground's grip under the run (below 1 on a wet lot); records from before it was kept read 1.</summary>
+    public float SurfaceGrip = 1f;
     public float StartX;
     public float StartY;
     public float StartAngle;
@@ -64,14 +67,14 @@ public sealed class BestRunRecord
     public bool CanReplay()
     {
         ReadOnlySpan<float> numbers = [Mass, Inertia, CenterX, CenterY, TopSpeed, FinalDrive, ClutchInertia, BrakeTorque,
-            HelperLinear, HelperAngular, StartX, StartY, StartAngle, EndX, EndY, EndAngle];
+            HelperLinear, HelperAngular, StartX, StartY, StartAngle, EndX, EndY, EndAngle, SurfaceGrip];
         foreach (float n in numbers)
         {
             if (!float.IsFinite(n))
                 return false;
         }
 
-        if (!(Mass > 0f && Inertia > 0f && Behavior is >= 0 and <= 4))
+        if (!(Mass > 0f && Inertia > 0f && Behavior is >= 0 and <= 4 && SurfaceGrip is > 0f and <= 1f))
             return false;
         if (Trailer.Length == 0)
             return Hitches.Length == 0;

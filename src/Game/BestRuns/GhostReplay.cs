@@ -37,6 +37,7 @@ public sealed class GhostReplay
             SteeringHelper = record.SteeringHelper,
             SteerHelperLinearStrength = record.HelperLinear,
             SteerHelperAngularStrength = record.HelperAngular,
+            SurfaceGrip = record.SurfaceGrip,
         };
 
         // The mass as the recorded body carried it (found from its colliders), in the order the body

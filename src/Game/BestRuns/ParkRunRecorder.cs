@@ -102,6 +102,10 @@ public sealed class ParkRunRecorder : Component
 
         if (_replayable)
         {
+            // A wet lot lowers the grip on the car's first frame, just after its first step: while the car
+            // stands, the ground's grip does nothing yet, so the run takes the grip it has when it moves.
+            if (d.Body.LinearVelocity == default && d.Body.AngularVelocity == 0f)
+                _header.SurfaceGrip = d.SurfaceGrip;
             if (d.Steps != _count || _count >= _steps.Length || !SameHandling(d) || Jumped(d))
                 _replayable = false;
             else
@@ -199,6 +203,7 @@ public sealed class ParkRunRecorder : Component
             HelperLinear = d.SteerHelperLinearStrength,
             HelperAngular = d.SteerHelperAngularStrength,
             StartEngine = d.EngineRpm > 0f,
+            SurfaceGrip = d.SurfaceGrip,
             StartX = body.Position.X,
             StartY = body.Position.Y,
             StartAngle = body.Rotation,
@@ -235,7 +240,7 @@ public sealed class ParkRunRecorder : Component
         => d.TopSpeed == _header.TopSpeed && d.FinalDrive == _header.FinalDrive && d.ClutchInertia == _header.ClutchInertia
             && d.BrakeTorque == _header.BrakeTorque && d.SteeringHelper == _header.SteeringHelper
             && d.SteerHelperLinearStrength == _header.HelperLinear && d.SteerHelperAngularStrength == _header.HelperAngular
-            && (int)VehicleSettings.behaviorType == _header.Behavior;
+            && d.SurfaceGrip == _header.SurfaceGrip && (int)VehicleSettings.behaviorType == _header.Behavior;
 
     private static string VehicleTemplatePath(ParkManager park)
     {

@@ -25,6 +25,7 @@ public sealed class RunReplayTests : IDisposable
     [InlineData("career:1:3", 0f)] // reverse parking in a hatchback
     [InlineData("career:3:8", 0f)] // the lorry bonus: a long, heavy vehicle of its own
     [InlineData("time:1:6", 0f)] // time mode, two bays in a row
+    [InlineData("time:3:1", 0f)] // the street in the rain: the wet grip is replayed too
     [InlineData("career:3:7", 2f)] // a caravan hitched from the start: the replay tows one too; it needs a run-up to get anywhere
     public void A_replayed_run_ends_within_a_centimetre_and_half_a_degree_of_the_car(string id, float runUp)
     {
