@@ -38,7 +38,7 @@ public sealed record FollowerOptions
     public float LookAheadPerSpeed { get; init; } = 0.3f;
 
     /// <summary>Beyond these the vehicle is off its path: sideways metres, heading in radians.</summary>
-    public float MaxOffset { get; init; } = 0.35f;
+    public float MaxOffset { get; init; } = 0.2f;
 
     public float MaxHeadingError { get; init; } = 0.35f;
 
@@ -81,6 +81,9 @@ public sealed class PathFollower
 
     /// <summary>The segment being driven, from 0.</summary>
     public int Segment => _segment;
+
+    /// <summary>The index of the path's point nearest the vehicle at the last step.</summary>
+    public int Nearest => _nearest;
 
     /// <summary>How far the vehicle stands from the path, metres sideways, at the last step.</summary>
     public float Offset { get; private set; }
