@@ -9,13 +9,6 @@ namespace LotPilot.Desktop.Tests.Window;
 /// </summary>
 public sealed class SolveTests
 {
-    /// <summary>
-    /// Levels the auto-park does not yet win, each with what happens: the handbrake-turn pad's slide ends
-    /// on its kerb (career 9:5); the plan is too slow for the countdown (time 4:5). Each one taken off
-    /// this list is a level the table shows won.
-    /// </summary>
-    private static readonly string[] NotYetWon = ["career:9:5", "time:4:5"];
-
     private static readonly Regex Row = new(@"^(?<id>(career|time):\d+:\d+)\s+(?<rest>.*)$", RegexOptions.Multiline);
 
     [Fact]
@@ -46,7 +39,6 @@ public sealed class SolveTests
         Assert.True(rows.Length >= 50, run.ToString());
         Assert.Matches(@"solved \d+ of \d+ levels", run.Output);
         var failed = rows.Where(r => !r.Groups["rest"].Value.Contains(" won ", StringComparison.Ordinal))
-            .Where(r => !NotYetWon.Contains(r.Groups["id"].Value))
             .Select(r => r.Value.TrimEnd())
             .ToArray();
         Assert.True(failed.Length == 0, "not won cleanly:\n" + string.Join("\n", failed) + "\n\n" + run.Output);

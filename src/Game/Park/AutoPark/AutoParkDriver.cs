@@ -45,6 +45,9 @@ public sealed class AutoParkDriver : Component
 
     public const int WideExpansions = 15_000;
 
+    /// <summary>What a metre backwards costs the search, in metres forwards.</summary>
+    public const float ReversePenalty = 2f;
+
     /// <summary>Room kept between the vehicle and everything solid.</summary>
     public float clearance = 0.15f;
 
@@ -273,7 +276,8 @@ public sealed class AutoParkDriver : Component
             trailerYaw = towed.transform.eulerAngles.Y * MathF.PI / 180f;
         }
 
-        var options = new PlannerOptions { ClearanceMargin = clearance, TimeLimit = planTimeLimit };
+        // Backwards the car drives at a third of its speed forwards: a long reverse costs the countdown dear.
+        var options = new PlannerOptions { ClearanceMargin = clearance, TimeLimit = planTimeLimit, ReversePenalty = ReversePenalty };
         var tight = PlannerOptions.Tight with { TimeLimit = planTimeLimit, ClearanceMargin = MathF.Min(clearance, PlannerOptions.Tight.ClearanceMargin) };
         return new SearchJob(grid, footprint, _goals.ToArray(), rig, trailerYaw, options, tight, clock.Elapsed.TotalMilliseconds);
     }
@@ -472,11 +476,9 @@ public sealed class AutoParkDriver : Component
             var v = car.vehicle;
             var p = car.transform.position;
             float speed = MathF.Abs(v.speed) / 3.6f;
-            // A car just woken or slowed for a corner soon drives at its limit again; one braking for something stays.
-            if (float.IsPositiveInfinity(car.obstacleDistance))
-                speed = MathF.Max(speed, MathF.Min(car.speedLimit, v.maxspeed) / 3.6f * TrafficCruise);
-            else if (speed < 0.3f)
-                speed = 0f;
+            // A car just woken, slowed for a corner or stopped for something (often this very car) soon drives
+            // at its limit again: the wait that would never end is cut short below.
+            speed = MathF.Max(speed, MathF.Min(car.speedLimit, v.maxspeed) / 3.6f * TrafficCruise);
             _route.Clear();
             foreach (var w in car.waypoints)
                 _route.Add((w.position.X, w.position.Z));
