@@ -24,6 +24,12 @@ public sealed record FollowerOptions
 
     public float ReverseSpeed { get; init; } = 1.2f;
 
+    /// <summary>Backwards where the path runs straight for a few metres, m/s: a long reverse down an aisle need not creep all the way.</summary>
+    public float ReverseStraightSpeed { get; init; } = 2.5f;
+
+    /// <summary>How far ahead, metres, a straight must run before the reverse speeds up.</summary>
+    public float StraightLookAhead { get; init; } = 4f;
+
     /// <summary>The speed for the tightest turns the path holds, and the deceleration planned for every stop.</summary>
     public float TurnSpeed { get; init; } = 1.5f;
 
@@ -38,7 +44,7 @@ public sealed record FollowerOptions
     public float LookAheadPerSpeed { get; init; } = 0.3f;
 
     /// <summary>Beyond these the vehicle is off its path: sideways metres, heading in radians.</summary>
-    public float MaxOffset { get; init; } = 0.35f;
+    public float MaxOffset { get; init; } = 0.2f;
 
     public float MaxHeadingError { get; init; } = 0.35f;
 
@@ -81,6 +87,9 @@ public sealed class PathFollower
 
     /// <summary>The segment being driven, from 0.</summary>
     public int Segment => _segment;
+
+    /// <summary>The index of the path's point nearest the vehicle at the last step.</summary>
+    public int Nearest => _nearest;
 
     /// <summary>How far the vehicle stands from the path, metres sideways, at the last step.</summary>
     public float Offset { get; private set; }
@@ -169,6 +178,14 @@ public sealed class PathFollower
         // deceleration down to a creep for the stop at the segment's end.
         float cap = direction < 0 ? _options.ReverseSpeed : _options.ForwardSpeed;
         float turn = Math.Clamp(MathF.Abs(pathCurvature) * _vehicle.MinTurningRadius, 0f, 1f);
+        if (direction < 0 && _options.ReverseStraightSpeed > cap)
+        {
+            float bend = 0f;
+            for (int i = best; i < end && _along[i] <= _along[best] + _options.StraightLookAhead; i += 2)
+                bend = MathF.Max(bend, MathF.Abs(Curvature(i, start, end, direction)) * _vehicle.MinTurningRadius);
+            // Fully fast only on a true straight; any bend ahead brings it back to the careful speed.
+            cap += (_options.ReverseStraightSpeed - cap) * Math.Clamp(1f - bend * 4f, 0f, 1f);
+        }
         cap = MathF.Min(cap, _options.TurnSpeed + (cap - _options.TurnSpeed) * (1f - turn));
         float stop = MathF.Sqrt(2f * _options.Deceleration * MathF.Max(left - _options.ArriveTolerance, 0f));
         float desired = MathF.Max(MathF.Min(cap, stop), MathF.Min(_options.CreepSpeed, left * 2f));

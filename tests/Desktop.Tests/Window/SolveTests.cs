@@ -9,16 +9,6 @@ namespace LotPilot.Desktop.Tests.Window;
 /// </summary>
 public sealed class SolveTests
 {
-    /// <summary>
-    /// Levels of the newest lots that the auto-park does not yet win, each group with what happens: a
-    /// traffic car runs into the car (career 5:7, 7:10, 9:9); the car clips a cone or an island nose on a
-    /// later bay of a multi-bay level (career 7:5, 9:6, 10:8, time 4:9); the handbrake-turn pad's slide
-    /// ends on its kerb (career 9:5); the plan is too slow for the countdown (time 4:5). Each one taken off
-    /// this list is a level the table shows won.
-    /// </summary>
-    private static readonly string[] NotYetWon =
-        ["career:5:7", "career:7:10", "career:9:9", "career:7:5", "career:9:6", "career:10:8", "time:4:9", "career:9:5", "time:4:5"];
-
     private static readonly Regex Row = new(@"^(?<id>(career|time):\d+:\d+)\s+(?<rest>.*)$", RegexOptions.Multiline);
 
     [Fact]
@@ -49,7 +39,6 @@ public sealed class SolveTests
         Assert.True(rows.Length >= 50, run.ToString());
         Assert.Matches(@"solved \d+ of \d+ levels", run.Output);
         var failed = rows.Where(r => !r.Groups["rest"].Value.Contains(" won ", StringComparison.Ordinal))
-            .Where(r => !NotYetWon.Contains(r.Groups["id"].Value))
             .Select(r => r.Value.TrimEnd())
             .ToArray();
         Assert.True(failed.Length == 0, "not won cleanly:\n" + string.Join("\n", failed) + "\n\n" + run.Output);

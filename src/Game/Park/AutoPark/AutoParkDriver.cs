@@ -40,6 +40,14 @@ public sealed class AutoParkDriver : Component
     private bool _coupled;
     private DriftRun? _drift;
 
+    /// <summary>The room a first search keeps where the lot allows it, metres, and how hard it looks before it gives way to the usual one.</summary>
+    public const float WideClearance = 0.35f;
+
+    public const int WideExpansions = 15_000;
+
+    /// <summary>What a metre backwards costs the search, in metres forwards.</summary>
+    public const float ReversePenalty = 2f;
+
     /// <summary>Room kept between the vehicle and everything solid.</summary>
     public float clearance = 0.15f;
 
@@ -256,7 +264,8 @@ public sealed class AutoParkDriver : Component
         Plans++;
         // The plan goes round the traffic where it stands now.
         _traffic.Clear();
-        foreach (var car in EngineObject.FindObjectsOfType<TrafficDriver>())
+        // Hidden ones too: a level's traffic car waits out of sight until the player drives into its zone.
+        foreach (var car in EngineObject.FindObjectsOfType<TrafficDriver>(includeInactive: true))
             _traffic.Add((car, car.transform.position));
 
         TrailerFootprint? rig = null;
@@ -267,7 +276,8 @@ public sealed class AutoParkDriver : Component
             trailerYaw = towed.transform.eulerAngles.Y * MathF.PI / 180f;
         }
 
-        var options = new PlannerOptions { ClearanceMargin = clearance, TimeLimit = planTimeLimit };
+        // Backwards the car drives at a third of its speed forwards: a long reverse costs the countdown dear.
+        var options = new PlannerOptions { ClearanceMargin = clearance, TimeLimit = planTimeLimit, ReversePenalty = ReversePenalty };
         var tight = PlannerOptions.Tight with { TimeLimit = planTimeLimit, ClearanceMargin = MathF.Min(clearance, PlannerOptions.Tight.ClearanceMargin) };
         return new SearchJob(grid, footprint, _goals.ToArray(), rig, trailerYaw, options, tight, clock.Elapsed.TotalMilliseconds);
     }
@@ -290,7 +300,9 @@ public sealed class AutoParkDriver : Component
         }
         else
         {
-            result = new ParkingPlanner(job.Grid, job.Vehicle, job.Options).Plan(from, job.Goals);
+            result = new ParkingPlanner(job.Grid, job.Vehicle, job.Options with { ClearanceMargin = WideClearance, MaxExpansions = WideExpansions }).Plan(from, job.Goals);
+            if (!result.Found)
+                result = new ParkingPlanner(job.Grid, job.Vehicle, job.Options).Plan(from, job.Goals);
         }
 
         if (!result.Found)
@@ -416,10 +428,11 @@ public sealed class AutoParkDriver : Component
                 moved = true;
         }
 
-        if (near || moved)
+        bool meets = !near && !moved && WaitsForTraffic(vehicle);
+        if (near || moved || meets)
             _yielding = true;
         // Yielding, the pilot stands on the brake; once the way is clear and the car stands it plans again.
-        if (_yielding && (near || !vehicle.isStanding))
+        if (_yielding && (near || meets || !vehicle.isStanding))
         {
             _pilot.Hold = true;
             return;
@@ -432,6 +445,67 @@ public sealed class AutoParkDriver : Component
             _pilot.Replan();
         }
     }
+
+    private readonly TrafficForecast _forecast = new();
+    private readonly List<(float X, float Z)> _route = new();
+    private float _waited;
+
+    /// <summary>
+    /// True when driving on along the plan would meet a traffic car on its way round the loop while standing
+    /// here would not: the car then waits where it is. Standing in the traffic's way, it drives on.
+    /// </summary>
+    private bool WaitsForTraffic(VehicleController vehicle)
+    {
+        var follower = _pilot?.Follower;
+        if (_pilot is null || follower is null || follower.State != FollowState.Driving)
+        {
+            _waited = 0f;
+            return false;
+        }
+
+        // Traffic that has stood waiting for the car this long is not coming: the car goes first.
+        if (_waited > MaxTrafficWait)
+            return false;
+        var pose = _pilot.PoseOf(vehicle);
+        bool planned = false, meets = false;
+        for (int i = 0; i < _traffic.Count && !meets; i++)
+        {
+            var car = _traffic[i].Car;
+            if (car.IsDestroyed || !car.isActiveAndEnabled || car.waypoints.Count == 0)
+                continue;
+            var v = car.vehicle;
+            var p = car.transform.position;
+            float speed = MathF.Abs(v.speed) / 3.6f;
+            // A car just woken, slowed for a corner or stopped for something (often this very car) soon drives
+            // at its limit again: the wait that would never end is cut short below.
+            speed = MathF.Max(speed, MathF.Min(car.speedLimit, v.maxspeed) / 3.6f * TrafficCruise);
+            _route.Clear();
+            foreach (var w in car.waypoints)
+                _route.Add((w.position.X, w.position.Z));
+            _forecast.Traffic(p.X, p.Z, car.transform.eulerAngles.Y * MathF.PI / 180f, speed, _route, car.currentWaypoint,
+                v.parameters.Length / 2f, v.parameters.Width / 2f);
+            if (!planned)
+            {
+                _forecast.Plan(follower.Path, follower.Nearest, _pilot.Vehicle);
+                planned = true;
+            }
+
+            if (!_forecast.Meets())
+                continue;
+            _forecast.Stand(pose, _pilot.Vehicle);
+            meets = !_forecast.MeetsStanding();
+            planned = false;
+        }
+
+        _waited = meets ? _waited + Time.deltaTime : 0f;
+        return meets;
+    }
+
+    /// <summary>The share of its speed limit a traffic car is counted on to drive at.</summary>
+    public const float TrafficCruise = 0.8f;
+
+    /// <summary>The longest the car waits for one forecast meeting, seconds.</summary>
+    public const float MaxTrafficWait = 20f;
 
     /// <summary>How far the point is from the loop a traffic car drives (its waypoints in order), metres.</summary>
     public static float DistanceToRoute(TrafficDriver car, Vector3 point)

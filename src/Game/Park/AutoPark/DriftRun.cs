@@ -55,11 +55,12 @@ public sealed class DriftRun : IVehicleAutopilot
         float speed = vehicle.speed / 3.6f;
         if (!_thrown && before > ThrowBefore)
         {
-            // Straight at the pad: steer the heading onto the run's line.
+            // Straight at the pad: steer the heading onto the run's line. Both measures are positive to the
+            // right of the line (as the wheel is), so the wheel turns against them.
             var forward = vehicle.transform.forward;
             float side = Vector3.Dot(Vector3.Cross(_along, forward), Vector3.UnitY);
             float offset = Vector3.Dot(Vector3.Cross(_along, vehicle.transform.position - _pad), Vector3.UnitY);
-            vehicle.steerInput = Math.Clamp(side * 3f + offset * 0.3f, -1f, 1f);
+            vehicle.steerInput = Math.Clamp(-(side * 3f + offset * 0.3f), -1f, 1f);
             vehicle.throttleInput = speed < RunSpeed ? 1f : 0.2f;
             vehicle.brakeInput = 0f;
             vehicle.handbrakeInput = 0f;
