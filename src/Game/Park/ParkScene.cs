@@ -21,6 +21,14 @@ public static class ParkScene
     public const float ChaseDistance = 7.5f;
     public const float ChaseHeight = 3.6f;
 
+    /// <summary>
+    /// The arrow over an empty bay hangs this high: its head from 0.6 m below to its shaft's top 1.1 m above,
+    /// all within <see cref="ArrowReach"/> of a middle <see cref="ArrowMiddle"/> above the height.
+    /// </summary>
+    public const float ArrowHeight = 2.6f;
+    public const float ArrowMiddle = 0.25f;
+    public const float ArrowReach = 0.9f;
+
     /// <summary>The bay marking's colours: nothing inside, partly inside, fully inside.</summary>
     public static Color[] BayColours =>
     [
@@ -177,7 +185,7 @@ public static class ParkScene
         Line(bay.transform, "LineRight", new Vector3(size.X / 2f, 0.02f, 0f), new Vector3(line, 0.01f, size.Z), paint);
         Line(bay.transform, "LineBack", new Vector3(0f, 0.02f, size.Z / 2f), new Vector3(size.X + line, 0.01f, line), paint);
 
-        var arrow = GameObject.Create("ParkAreaUpArrow", bay.transform, new Vector3(0f, 2.6f, 0f));
+        var arrow = GameObject.Create("ParkAreaUpArrow", bay.transform, new Vector3(0f, ArrowHeight, 0f));
         var arrowColour = new Color(0.2f, 0.85f, 0.35f, 1f);
         Renderer(GameObject.Create("Shaft", arrow.transform, new Vector3(0f, 0.55f, 0f)), MeshFactory.Box(new Vector3(0.3f, 1.1f, 0.3f)), arrowColour).material.unlit = true;
         var head = GameObject.Create("Head", arrow.transform, new Vector3(0f, -0.1f, 0f));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LotPilot.Engine;
 
 namespace LotPilot.Game.Park;
@@ -82,7 +83,7 @@ public sealed class ParkTriggerController : Component
         {
             manager.TakePGearShow = false;
             bool none = !AnyCornerInside;
-            ShowArrow(none);
+            ShowArrow(none && !ArrowInTheWay(manager));
             SetColour(none ? 0 : 1);
         }
 
@@ -213,6 +214,36 @@ public sealed class ParkTriggerController : Component
         }
 
         return false;
+    }
+
+    /// <summary>How near the arrow may come to the line from the driving camera to the car, metres beyond its own reach.</summary>
+    private const float ArrowSightMargin = 0.6f;
+
+    /// <summary>Where the chase camera looks, above the car's origin: the line from the camera to there is what the player must see.</summary>
+    private const float SightHeight = 1f;
+
+    /// <summary>
+    /// True while the arrow stands on the line from the driving camera to the car. A car stopped a few metres
+    /// past the bay leaves the chase camera hanging over the bay at the arrow's height: the arrow then hides
+    /// the car, and with the camera inside it, fills the view with flat green. The marking still shows where
+    /// the bay is, and the car is so near it that the arrow has nothing left to point out.
+    /// </summary>
+    private bool ArrowInTheWay(ParkManager manager)
+    {
+        if (ParkAreaUpArrow is null || manager.CurrentVehicle is not { IsDestroyed: false } car || Camera.main is not { } camera)
+            return false;
+        var middle = ParkAreaUpArrow.transform.TransformPoint(new Vector3(0f, ParkScene.ArrowMiddle, 0f));
+        var eye = camera.transform.position;
+        var seen = car.transform.position + new Vector3(0f, SightHeight, 0f);
+        return DistanceToSegment(middle, eye, seen) < ParkScene.ArrowReach + ArrowSightMargin;
+    }
+
+    private static float DistanceToSegment(Vector3 point, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float lengthSquared = ab.LengthSquared();
+        float t = lengthSquared > 1e-6f ? Math.Clamp(Vector3.Dot(point - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector3.Distance(point, a + t * ab);
     }
 
     private void ShowArrow(bool show)
