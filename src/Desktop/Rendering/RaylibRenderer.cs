@@ -98,7 +98,8 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     /// The software GL driver builds a shader's machine code for each combination of state at its first draw
     /// with it (the lit variants, the sun's depth pass, each kind of picture sampled, each target's format), and
     /// every mesh and picture is uploaded on its first draw: here that costs one frame that draws nothing else,
-    /// and the scene's first picture costs what a steady one does. The back buffer is redrawn whole next frame.
+    /// and the scene's first picture costs what a steady one does. Everything is drawn, seen or not, so a car
+    /// that comes into view later needs no upload then. The back buffer is redrawn whole next frame.
     /// </summary>
     public void Prepare(Runtime runtime)
     {
@@ -106,14 +107,17 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         Rlgl.EnableScissorTest();
         Rlgl.Scissor(0, 0, 1, 1);
         _preparing = true;
+        _scene.CullToView = false;
         try
         {
             DrawWorld(runtime);
             Rlgl.DrawRenderBatchActive();
+            _gpu.ReserveMeshes();
         }
         finally
         {
             _preparing = false;
+            _scene.CullToView = true;
             Rlgl.DisableScissorTest();
         }
     }
