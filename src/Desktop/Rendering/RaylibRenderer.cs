@@ -210,7 +210,12 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             var gpu = _gpu.Get(texture);
             if (gpu is null)
                 continue;
+            // A picture camera sees a small part of the world and there may be many (the garage's part
+            // pictures): even while preparing, each draws only what it sees.
+            bool cull = _scene.CullToView;
+            _scene.CullToView = true;
             _scene.Render(runtime.Rendering, camera, texture.width, texture.height, gpu.Target);
+            _scene.CullToView = cull;
             // Drawn through the preparing scissor, the picture is still to be drawn.
             if (!_preparing)
                 ((IDeviceResource)texture).DeviceVersion = texture.Version;
