@@ -33,8 +33,12 @@ internal sealed class GpuTexture
 /// </summary>
 internal sealed class GpuResources : IDisposable
 {
+    /// <summary>Handles made ahead for meshes a scene shows later (a car driving into the lot): taking one allocates nothing.</summary>
+    public const int SpareMeshes = 64;
+
     private readonly List<GpuMesh> _meshes = new();
     private readonly List<GpuTexture> _textures = new();
+    private readonly Stack<GpuMesh> _spareMeshes = new(SpareMeshes);
 
     public int MeshUploads { get; private set; }
     public int TextureUploads { get; private set; }
@@ -53,7 +57,7 @@ internal sealed class GpuResources : IDisposable
         }
         else
         {
-            gpu = new GpuMesh();
+            gpu = _spareMeshes.TryPop(out var spare) ? spare : new GpuMesh();
             _meshes.Add(gpu);
             slot.DeviceHandle = gpu;
         }
@@ -135,6 +139,17 @@ internal sealed class GpuResources : IDisposable
         slot.DeviceVersion = texture.Version;
         TextureUploads++;
         return gpu;
+    }
+
+    /// <summary>
+    /// Makes the handles and list room for <see cref="SpareMeshes"/> more meshes, so the first draw of an
+    /// object that appears in a running scene uploads its meshes without allocating.
+    /// </summary>
+    public void ReserveMeshes()
+    {
+        while (_spareMeshes.Count < SpareMeshes)
+            _spareMeshes.Push(new GpuMesh());
+        _meshes.EnsureCapacity(_meshes.Count + SpareMeshes);
     }
 
     public void Dispose()

@@ -32,6 +32,7 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
     private RenderTexture2D _offscreen;
     private int _offscreenWidth, _offscreenHeight;
     private string? _screenshotPath;
+    private bool _preparing;
 
     public RaylibRenderer(DesktopDisplay display, FontSet fonts)
     {
@@ -62,49 +63,11 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     public void Render(Runtime runtime)
     {
-        var world = runtime.Rendering;
-        int quality = Math.Clamp(QualityOverride ?? world.QualityLevel, 0, 2);
-        var (shadowSize, shadowTaps) = SceneRenderer.ShadowDetail(quality);
         Raylib.BeginDrawing();
-        int width = _display.Width, height = _display.Height;
-
+        DrawWorld(runtime);
+        var world = runtime.Rendering;
         var main = world.MainCamera;
-        _scene.PrepareShadows(world, main, width / (float)Math.Max(1, height), shadowSize, shadowTaps);
-        RenderTextureCameras(runtime);
-
-        if (main is null)
-        {
-            Raylib.ClearBackground(SceneRenderer.ToRl(world.Settings.skyHorizon));
-        }
-        else
-        {
-            var (rw, rh) = RenderSize(width, height, quality);
-            bool offscreen = rw != width || rh != height || quality >= 2;
-            if (offscreen)
-            {
-                EnsureOffscreen(rw, rh);
-                _scene.Render(world, main, rw, rh, _offscreen);
-                Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
-                var source = new Rectangle(0, 0, rw, -rh);
-                var dest = new Rectangle(0, 0, width, height);
-                if (quality >= 2)
-                {
-                    var texel = new Vector2(1f / rw, 1f / rh);
-                    Raylib.SetShaderValue(_fxaa, _fxaaTexel, texel, ShaderUniformDataType.Vec2);
-                    Raylib.BeginShaderMode(_fxaa);
-                    Raylib.DrawTexturePro(_offscreen.Texture, source, dest, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-                    Raylib.EndShaderMode();
-                }
-                else
-                {
-                    Raylib.DrawTexturePro(_offscreen.Texture, source, dest, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
-                }
-            }
-            else
-            {
-                _scene.Render(world, main, width, height, null);
-            }
-        }
+        int width = _display.Width, height = _display.Height;
 
         // Gizmos belong to the world, under the UI: drawn over it they would show through the end and pause screens.
         if (world.ShowGizmos && main is not null)
@@ -128,6 +91,80 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
 
         Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws the new scene once through a one-pixel scissor, while the screen still shows the loading overlay.
+    /// The software GL driver builds a shader's machine code for each combination of state at its first draw
+    /// with it (the lit variants, the sun's depth pass, each kind of picture sampled, each target's format), and
+    /// every mesh and picture is uploaded on its first draw: here that costs one frame that draws nothing else,
+    /// and the scene's first picture costs what a steady one does. Everything is drawn, seen or not, so a car
+    /// that comes into view later needs no upload then. The back buffer is redrawn whole next frame.
+    /// </summary>
+    public void Prepare(Runtime runtime)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(0, 0, 1, 1);
+        _preparing = true;
+        _scene.CullToView = false;
+        try
+        {
+            DrawWorld(runtime);
+            Rlgl.DrawRenderBatchActive();
+            _gpu.ReserveMeshes();
+        }
+        finally
+        {
+            _preparing = false;
+            _scene.CullToView = true;
+            Rlgl.DisableScissorTest();
+        }
+    }
+
+    /// <summary>The 3D part of a frame: the sun's shadow map, the cameras that draw into pictures, then the main camera.</summary>
+    private void DrawWorld(Runtime runtime)
+    {
+        var world = runtime.Rendering;
+        int quality = Math.Clamp(QualityOverride ?? world.QualityLevel, 0, 2);
+        var (shadowSize, shadowTaps) = SceneRenderer.ShadowDetail(quality);
+        int width = _display.Width, height = _display.Height;
+
+        var main = world.MainCamera;
+        _scene.PrepareShadows(world, main, width / (float)Math.Max(1, height), shadowSize, shadowTaps);
+        RenderTextureCameras(runtime);
+
+        if (main is null)
+        {
+            Raylib.ClearBackground(SceneRenderer.ToRl(world.Settings.skyHorizon));
+            return;
+        }
+
+        var (rw, rh) = RenderSize(width, height, quality);
+        bool offscreen = rw != width || rh != height || quality >= 2;
+        if (!offscreen)
+        {
+            _scene.Render(world, main, width, height, null);
+            return;
+        }
+
+        EnsureOffscreen(rw, rh);
+        _scene.Render(world, main, rw, rh, _offscreen);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        var source = new Rectangle(0, 0, rw, -rh);
+        var dest = new Rectangle(0, 0, width, height);
+        if (quality >= 2)
+        {
+            var texel = new Vector2(1f / rw, 1f / rh);
+            Raylib.SetShaderValue(_fxaa, _fxaaTexel, texel, ShaderUniformDataType.Vec2);
+            Raylib.BeginShaderMode(_fxaa);
+            Raylib.DrawTexturePro(_offscreen.Texture, source, dest, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            Raylib.DrawTexturePro(_offscreen.Texture, source, dest, Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+        }
     }
 
     public void Dispose()
@@ -173,8 +210,15 @@ internal sealed class RaylibRenderer : IRenderBackend, IDisposable
             var gpu = _gpu.Get(texture);
             if (gpu is null)
                 continue;
+            // A picture camera sees a small part of the world and there may be many (the garage's part
+            // pictures): even while preparing, each draws only what it sees.
+            bool cull = _scene.CullToView;
+            _scene.CullToView = true;
             _scene.Render(runtime.Rendering, camera, texture.width, texture.height, gpu.Target);
-            ((IDeviceResource)texture).DeviceVersion = texture.Version;
+            _scene.CullToView = cull;
+            // Drawn through the preparing scissor, the picture is still to be drawn.
+            if (!_preparing)
+                ((IDeviceResource)texture).DeviceVersion = texture.Version;
         }
     }
 

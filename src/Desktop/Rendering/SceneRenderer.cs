@@ -26,6 +26,12 @@ internal sealed class SceneRenderer
 
     public SceneRenderer(IRenderDevice device) => _device = device;
 
+    /// <summary>
+    /// False draws every renderer whatever the camera sees (for the scene's preparing draw, so that what comes
+    /// into view later is uploaded and has its shaders built already).
+    /// </summary>
+    public bool CullToView { get; set; } = true;
+
     /// <summary>Meshes drawn by the last <see cref="Render"/> (after culling), for diagnostics.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -48,7 +54,7 @@ internal sealed class SceneRenderer
         var sun = FindSun(world);
         _frameShadows = shadowMapSize > 0 && sun is not null && sun.shadows && mainCamera is not null;
         if (_frameShadows)
-            _frameLightViewProj = _shadowPass.Draw(_device, world, mainCamera!, aspect, Vector3.Normalize(sun!.transform.forward), shadowMapSize);
+            _frameLightViewProj = _shadowPass.Draw(_device, world, mainCamera!, aspect, Vector3.Normalize(sun!.transform.forward), shadowMapSize, CullToView);
     }
 
     /// <summary>Draws the world from <paramref name="camera"/> into <paramref name="target"/> (the bound screen when null).</summary>
@@ -73,7 +79,7 @@ internal sealed class SceneRenderer
             _frameShadowSize,
             _frameShadowTaps));
 
-        int drawn = _litPass.DrawOpaque(_device, world, ViewVolume.Of(camera, aspect), camera.cullingMask);
+        int drawn = _litPass.DrawOpaque(_device, world, ViewVolume.Of(camera, aspect), camera.cullingMask, CullToView);
         _device.EndOpaque();
         if (_frameShadowSize == 0)
             _blobPass.Draw(_device, world);

@@ -132,7 +132,11 @@ public sealed class Runtime : IDisposable
             // The rest of this frame waits: the screen keeps its last picture, under the loading overlay.
             _startsDue = built;
             if (!built)
+            {
                 RunStarts();
+                Services.Renderer?.Prepare(this);
+            }
+
             EndFrame(previous);
             return;
         }

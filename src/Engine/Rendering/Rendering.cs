@@ -392,4 +392,11 @@ public interface IGizmos
 public interface IRenderBackend
 {
     void Render(Runtime runtime);
+
+    /// <summary>
+    /// Called once on a spread scene start, on the frame that runs the new components' Start and shows no
+    /// picture: a backend can do its first-draw work for the scene here (uploads, shader compiles), so the
+    /// scene's first picture costs no more than a steady one.
+    /// </summary>
+    void Prepare(Runtime runtime) { }
 }

@@ -54,12 +54,20 @@ public sealed class FrameOrderTests
         Assert.Equal(new[] { "r.FixedUpdate", "r.Update", "r.Coroutine", "r.LateUpdate", "r.EndOfFrame" }, Recorder.Calls);
     }
 
+    /// <summary>A backend that notes when it is asked to prepare a scene and to draw a frame.</summary>
+    private sealed class RecordingBackend : IRenderBackend
+    {
+        public void Render(Runtime runtime) => Recorder.Calls.Add("render");
+
+        public void Prepare(Runtime runtime) => Recorder.Calls.Add("prepare");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_spread_scene_start_builds_starts_and_runs_on_three_frames(bool spread)
     {
-        using var runtime = new Runtime(new RuntimeServices { SpreadSceneStarts = spread, RethrowExceptions = true });
+        using var runtime = new Runtime(new RuntimeServices { SpreadSceneStarts = spread, RethrowExceptions = true, Renderer = new RecordingBackend() });
         runtime.Scenes.Register(0, "lot", _ => new GameObject("a").AddComponent<Recorder>());
         Recorder.Calls.Clear();
         runtime.Frame(0.02f);
@@ -70,11 +78,16 @@ public sealed class FrameOrderTests
         {
             Recorder.Calls.Clear();
             runtime.Frame(0.02f);
-            frames.Add(string.Join(" ", Recorder.Calls.Where(c => c is "r.Awake" or "r.Start" or "r.Update")));
+            frames.Add(string.Join(" ", Recorder.Calls.Where(c => c is "r.Awake" or "r.Start" or "r.Update" or "prepare" or "render")));
         }
 
-        // Spread, each frame does one part of the start; whole, the first frame does all and the next ones update.
-        Assert.Equal(spread ? ["r.Awake", "r.Start", "r.Update"] : ["r.Awake r.Start r.Update", "r.Update", "r.Update"], frames);
+        // Spread, each frame does one part of the start, and the backend prepares the scene on the frame between
+        // its starts and its first picture; whole, the first frame does all and the next ones update.
+        Assert.Equal(
+            spread
+                ? ["r.Awake", "r.Start prepare", "r.Update render"]
+                : ["r.Awake r.Start r.Update render", "r.Update render", "r.Update render"],
+            frames);
     }
 
     private sealed class Spawner : Component

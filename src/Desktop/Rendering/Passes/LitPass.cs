@@ -11,7 +11,7 @@ internal sealed class LitPass
     private readonly List<MeshRenderer> _transparent = new();
 
     /// <summary>Draws the opaque renderers in view and keeps the blended ones for <see cref="DrawTransparent"/>; returns how many were drawn.</summary>
-    public int DrawOpaque(IRenderDevice device, RenderWorld world, in ViewVolume volume, int cullingMask = ~0)
+    public int DrawOpaque(IRenderDevice device, RenderWorld world, in ViewVolume volume, int cullingMask = ~0, bool cull = true)
     {
         int drawn = 0;
         _transparent.Clear();
@@ -23,7 +23,7 @@ internal sealed class LitPass
                 continue;
             var model = r.transform.localToWorldMatrix;
             var (center, radius) = Culling.Bounds(r.mesh, model);
-            if (!volume.Sphere(center, radius))
+            if (cull && !volume.Sphere(center, radius))
                 continue;
             if (r.sharedMaterial is { transparent: true })
             {

@@ -20,7 +20,7 @@ internal sealed class ShadowPass
     private const float LongestShadow = 200f;
 
     /// <summary>Draws the map; returns the light's view-projection for the lit pass.</summary>
-    public Matrix4x4 Draw(IRenderDevice device, RenderWorld world, Camera camera, float aspect, Vector3 sunDirection, int size)
+    public Matrix4x4 Draw(IRenderDevice device, RenderWorld world, Camera camera, float aspect, Vector3 sunDirection, int size, bool cull = true)
     {
         var (lightView, lightProjection) = LightMatrices(camera.transform.position, camera.transform.rotation, sunDirection, size);
         var volume = ViewVolume.Of(camera, aspect);
@@ -38,6 +38,12 @@ internal sealed class ShadowPass
             if (r.mesh.BoundsMax.Y - r.mesh.BoundsMin.Y < 0.01f)
                 continue;
             var model = r.transform.localToWorldMatrix;
+            if (!cull)
+            {
+                device.DrawShadowCaster(r.mesh, model);
+                continue;
+            }
+
             var (center, radius) = Culling.Bounds(r.mesh, model);
             var inLight = Vector3.Transform(center, lightView);
             if (MathF.Abs(inLight.X) > HalfExtent + radius || MathF.Abs(inLight.Y) > HalfExtent + radius)
