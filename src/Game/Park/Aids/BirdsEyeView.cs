@@ -74,7 +74,7 @@ public sealed class BirdsEyeView : Component
         topCamera.nearClipPlane = 1f;
         topCamera.farClipPlane = CameraHeight + 5f;
         topCamera.targetTexture = DrivingAids.TextureFor(PictureSize);
-        topCamera.enabled = false;
+        // On until the first LateUpdate, as the rear view's camera, so the preparing draw builds its shaders.
         image.texture = topCamera.targetTexture;
 
         var outlines = new GameObject("BirdsEyeOutlines").transform;

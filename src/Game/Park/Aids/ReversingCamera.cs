@@ -76,11 +76,12 @@ public sealed class ReversingCamera : Component
         rearCamera.farClipPlane = 60f;
         rearCamera.cullingMask = ~DrivingAids.OutlineMask;
         rearCamera.targetTexture = DrivingAids.TextureFor(PictureSize);
-        rearCamera.enabled = false;
+        // Camera and lines stay on until the first LateUpdate turns them off: the scene's preparing draw,
+        // which comes before it, then builds the shaders of a picture camera's target too, and the first
+        // shift into reverse does not freeze the game while the software driver builds them.
         image.texture = rearCamera.targetTexture;
 
         guides = new GameObject("ReversingGuides").AddComponent<ReversingGuideLines>();
-        guides.gameObject.SetActive(false);
 
         var button = DrivingAids.RoundButton(hud, "ReversingCameraButton", Toggle, -404f);
         CameraIcon(button.transform);
