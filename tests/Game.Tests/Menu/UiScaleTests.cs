@@ -40,6 +40,7 @@ public sealed class UiScaleTests : IDisposable
             {
                 _f.Open(screen);
                 Check(screen.ToString(), ScreenCanvas, percent, designed, width, height);
+                AssertTopBarOnOneLine(screen.ToString());
             }
 
             // Each popup over the main menu, as its tile or the top bar opens it; the screen behind keeps its own scale.
@@ -60,6 +61,18 @@ public sealed class UiScaleTests : IDisposable
             _f.Click("PlayForEveryoneButton");
             Check("PlayForEveryone", PopupCanvas, percent, designed, width, height);
             _f.Stop();
+        }
+    }
+
+    /// <summary>The status pills stay clear of the left end (the name or the way back, and the player's name).</summary>
+    private void AssertTopBarOnOneLine(string what)
+    {
+        var ui = _f.Host.Runtime.UI;
+        var status = ui.ScreenRectOf(GameObject.Find("Status")!)!.Value;
+        foreach (var left in new[] { "GameName", "BackButton", "UserNameText" })
+        {
+            if (GameObject.Find(left) is { activeInHierarchy: true } part && ui.ScreenRectOf(part) is { } r)
+                Assert.True(r.xMax <= status.x + 1f && r.y >= 0f, $"{what}: {left} at {r} runs into the status pills at {status}");
         }
     }
 
