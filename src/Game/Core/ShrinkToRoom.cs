@@ -1,7 +1,7 @@
 using System.Numerics;
 using LotPilot.Engine;
 
-namespace LotPilot.Game.Menu;
+namespace LotPilot.Game.Core;
 
 /// <summary>
 /// Shrinks a group laid out at its designed size (a row of tiles, the top bar's pills) when its parent
