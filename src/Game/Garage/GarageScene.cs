@@ -18,6 +18,12 @@ public static class GarageScene
 
     public const float PlatformRadius = 3.6f;
 
+    /// <summary>
+    /// The smallest canvas, in canvas units, the garage's screens still work in: their panels keep to the
+    /// corners around the vehicle, and the ones that would meet shrink first.
+    /// </summary>
+    public static readonly Vector2 CanvasLeast = new(1520f, 855f);
+
     /// <summary>The garage's template list, one entry per screen kind at the position of its value.</summary>
     public static UIPrefabs<GarageManager.UIPrefabNames>[] Templates() =>
     [
@@ -54,6 +60,7 @@ public static class GarageScene
         orbit.pinchSpeed = 0.05f;
 
         var canvas = Ui.Canvas("GarageCanvas", CanvasSortingOrder);
+        canvas.GetComponent<CanvasScaler>()!.minimumCanvasSize = CanvasLeast;
         var safe = Ui.SafeArea(canvas);
         canvas.gameObject.AddComponent<UICanvasHelper>();
         var screens = Ui.Container(safe, "UIPrefabCreateTransform");

@@ -53,16 +53,19 @@ public sealed class GarageTopBar : Component
         var top = bar.gameObject.AddComponent<GarageTopBar>();
         top.CatalogueCount = catalogueCount;
 
-        var coins = GarageStyle.PanelBox(bar, "Coins", Anchor.Right, new Vector2(0f, 0f), new Vector2(330f, 84f));
+        // The boxes on the right are one group that gives way to the player's name at a larger UI scale.
+        var status = Ui.Container(bar, "Status", Anchor.Right, Vector2.Zero, new Vector2(870f, 84f));
+        ShrinkToRoom.AddTo(status, left: 530f);
+        var coins = GarageStyle.PanelBox(status, "Coins", Anchor.Right, new Vector2(0f, 0f), new Vector2(330f, 84f));
         GarageStyle.Coin(coins, "Coin", Anchor.Left, new Vector2(14f, 0f), 56f);
         top.CoinText = GarageStyle.Title(coins, "CoinText", "0", 40f, Anchor.Stretch, new Vector2(10f, 0f), new Vector2(-170f, -12f), GarageStyle.Gold);
         GarageStyle.Round(coins, "AddCoinButton", "+", top.AddCoinButton, Anchor.Right, new Vector2(-12f, 0f), 60f, GarageStyle.Go);
 
-        var fuel = GarageStyle.PanelBox(bar, "Fuel", Anchor.Right, new Vector2(-350f, 0f), new Vector2(300f, 84f));
+        var fuel = GarageStyle.PanelBox(status, "Fuel", Anchor.Right, new Vector2(-350f, 0f), new Vector2(300f, 84f));
         Ui.Panel(fuel, "Pump", Anchor.Left, new Vector2(18f, 0f), new Vector2(36f, 46f), GarageStyle.Danger, 6f).raycastTarget = false;
         top.FuelText = GarageStyle.Title(fuel, "FuelText", "", 34f, Anchor.Stretch, new Vector2(30f, 0f), new Vector2(-90f, -12f));
 
-        var owned = GarageStyle.PanelBox(bar, "Owned", Anchor.Right, new Vector2(-670f, 0f), new Vector2(200f, 84f));
+        var owned = GarageStyle.PanelBox(status, "Owned", Anchor.Right, new Vector2(-670f, 0f), new Vector2(200f, 84f));
         Ui.Panel(owned, "Car", Anchor.Left, new Vector2(16f, 0f), new Vector2(52f, 30f), GarageStyle.Accent, 10f).raycastTarget = false;
         top.CarHaveText = GarageStyle.Title(owned, "CarHaveText", "", 36f, Anchor.Stretch, new Vector2(34f, 0f), new Vector2(-90f, -12f));
 

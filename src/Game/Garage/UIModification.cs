@@ -110,6 +110,8 @@ public sealed class UIModification : Component
         var root = GarageStyle.Root("Modification");
         var hub = root.gameObject.AddComponent<UIModification>();
         var panel = GarageStyle.PanelBox(root, "Buttons", Anchor.Left, new Vector2(40f, 40f), new Vector2(520f, 820f));
+        // Shorter than the canvas a larger UI scale leaves, the list shrinks to stay under the top bar.
+        ShrinkToRoom.AddTo(panel.rectTransform, top: 150f);
         (string Name, int Screen, string Symbol)[] entries =
         [
             ("VehicleSetupButton", (int)GarageManager.UIPrefabNames.ModificationVehicleSetup, "⚙"),

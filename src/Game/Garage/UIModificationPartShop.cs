@@ -291,6 +291,8 @@ public abstract class UIModificationPartShop : Component, IGarageVehicleScreen
         var root = GarageStyle.Root(name);
         var shop = root.gameObject.AddComponent<TShop>();
         var panel = GarageStyle.PanelBox(root, "Panel", Anchor.Bottom, new Vector2(-150f, -30f), new Vector2(PartCell.RowWidth + 60f, 470f));
+        // On a narrower canvas (a larger UI scale) the cells shrink to stay clear of the buttons on the right.
+        ShrinkToRoom.AddTo(panel.rectTransform, right: 580f);
         shop.TitleText = GarageStyle.Title(panel, "TitleText", "", 44f, Anchor.StretchTop, new Vector2(0f, 12f), new Vector2(-60f, 60f), alignment: TextAnchor.MiddleLeft);
         shop.BottomBG = Ui.Container(panel, "BottomBG", Anchor.TopLeft, new Vector2(30f, 84f), new Vector2(PartCell.RowWidth, 370f)).transform;
 

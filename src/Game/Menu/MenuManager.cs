@@ -41,6 +41,9 @@ public sealed class MenuManager : Component
     public int ScreenWidth;
     public int ScreenHeight;
     public CanvasScaler? canvasScaler;
+
+    /// <summary>The popups' canvas, scaled against the screen as the screens' is.</summary>
+    public CanvasScaler? popupCanvasScaler;
     public string[] VehiclesSaveName = [];
     public Texture?[] VehiclesSaveNameIcon = [];
 
@@ -156,6 +159,8 @@ public sealed class MenuManager : Component
         Debug.Log("SceleScreenWitdhHeight->" + aspect.ToString(CultureInfo.InvariantCulture));
         if (canvasScaler is not null)
             canvasScaler.matchWidthOrHeight = MatchFactor(aspect);
+        if (popupCanvasScaler is not null)
+            popupCanvasScaler.matchWidthOrHeight = MatchFactor(aspect);
         Screen.fullScreen = StoredSettings.FullScreen.Read() == 1;
         SoundManager.Instance?.CheckSoundSystem();
     }

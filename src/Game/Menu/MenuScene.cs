@@ -1,3 +1,4 @@
+using System.Numerics;
 using LotPilot.Engine;
 
 namespace LotPilot.Game.Menu;
@@ -10,6 +11,15 @@ public static class MenuScene
 {
     /// <summary>Sorting order of the menu canvas: below the loading overlay.</summary>
     public const int CanvasSortingOrder = 10;
+
+    /// <summary>
+    /// The smallest canvas, in canvas units, the full screens still work in: their tile groups shrink into
+    /// what the larger top bar leaves and their texts grow, but the tiles themselves cannot.
+    /// </summary>
+    public static readonly Vector2 ScreenCanvasLeast = new(1600f, 900f);
+
+    /// <summary>The smallest canvas the popups still work in: their cards shrink to fit it.</summary>
+    public static readonly Vector2 PopupCanvasLeast = new(1280f, 720f);
 
     /// <summary>The menu's template list, one entry per screen kind at the position of its value.</summary>
     public static UIPrefabs<MenuManager.UIPrefabNames>[] Templates() =>
@@ -36,7 +46,13 @@ public static class MenuScene
         var safe = Ui.SafeArea(canvas);
         canvas.gameObject.AddComponent<UICanvasHelper>();
         var screens = Ui.Container(safe, "UIPrefabCreateTransform");
-        var popups = Ui.Container(canvas, "UIPopupPrefabCreateTransform");
+        // The popups have a canvas of their own above the screens: their cards shrink to fit, so the player's
+        // UI scale may grow them much further than the screens behind, which fill the designed screen.
+        var popupCanvas = Ui.Canvas("MenuPopupCanvas", CanvasSortingOrder);
+        popupCanvas.gameObject.AddComponent<UICanvasHelper>();
+        var popups = Ui.Container(popupCanvas, "UIPopupPrefabCreateTransform");
+        canvas.GetComponent<CanvasScaler>()!.minimumCanvasSize = ScreenCanvasLeast;
+        popupCanvas.GetComponent<CanvasScaler>()!.minimumCanvasSize = PopupCanvasLeast;
 
         FrameRateMonitor.Build();
         var manager = new GameObject("MenuManager").AddComponent<MenuManager>();
@@ -44,6 +60,7 @@ public static class MenuScene
         manager.UIPrefabCreateTransform = screens.transform;
         manager.UIPopupPrefabCreateTransform = popups.transform;
         manager.canvasScaler = canvas.GetComponent<CanvasScaler>();
+        manager.popupCanvasScaler = popupCanvas.GetComponent<CanvasScaler>();
         manager.VehiclesSaveName = VehicleCatalogue.VehiclesSaveNameArray();
         manager.VehiclesSaveNameIcon = VehiclePictures.Build(runtime.Resources);
 

@@ -255,7 +255,11 @@ public abstract class UIChapterList : Component
         list.TitleText = ParkStyle.Title(body, "TitleText", "", 44f, Anchor.StretchTop, new Vector2(0f, 0f), new Vector2(0f, 60f), ParkStyle.Muted);
         list.SeasonText = ParkStyle.Title(body, "SeasonText", "", 64f, Anchor.StretchTop, new Vector2(0f, 56f), new Vector2(0f, 90f));
 
-        var map = Ui.Container(body, "CareerSelectMapContainer", Anchor.Top, new Vector2(0f, 180f), new Vector2(1500f, 520f));
+        // The tile area keeps clear of the arrows and the dots, and shrinks into what a larger UI scale leaves of the body.
+        var room = Ui.Container(body, "MapRoom");
+        room.Stretch(150f, 180f, 150f, 60f);
+        var map = Ui.Container(room, "CareerSelectMapContainer", Anchor.Top, Vector2.Zero, new Vector2(1500f, 520f));
+        ShrinkToRoom.AddTo(map);
         list.CareerSelectMapContainer = map.transform;
         list.CareerSelectMapBonusContainer = map.transform;
         list.PrevButton = ParkStyle.Round(body, "PrevButton", "◀", () => list.CreateChapterUI(-1), Anchor.Left, new Vector2(0f, 60f), 130f, ParkStyle.Accent).gameObject;

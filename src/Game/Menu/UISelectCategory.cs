@@ -109,31 +109,36 @@ public sealed class UISelectCategory : Component
         var body = MenuStyle.Body(root);
         screen.GameModeText = ParkStyle.Title(body, "GameModeText", "", 64f, Anchor.StretchTop, new Vector2(0f, 0f), new Vector2(0f, 90f));
 
+        // The three tiles are one group under the title, which shrinks into what a larger UI scale leaves of the body.
+        var room = Ui.Container(body, "ModesRoom");
+        room.Stretch(0f, 120f, 0f, 0f);
+        var modes = Ui.Container(room, "Modes", Anchor.Center, Vector2.Zero, new Vector2(1760f, 620f));
+        ShrinkToRoom.AddTo(modes);
         var size = new Vector2(560f, 620f);
-        var career = Mode(body, "CareerButton", () =>
+        var career = Mode(modes, "CareerButton", () =>
         {
             screen.SetGameCategory((int)AppValueController.GameModeList.CareerMode);
             screen.SetUI((int)MenuManager.UIPrefabNames.CareerCategory);
-        }, new Vector2(-600f, 60f), size, ParkStyle.Go, out screen.CareerText!);
+        }, new Vector2(-600f, 0f), size, ParkStyle.Go, out screen.CareerText!);
         Ui.Text(career, "Star", "★", 90f, TextAnchor.MiddleCenter, Anchor.Top, new Vector2(0f, 200f), new Vector2(200f, 120f), ParkStyle.Gold).raycastTarget = false;
         screen.TotalRateStarText = Ui.Text(career, "TotalRateStarText", "", 48f, TextAnchor.MiddleLeft, Anchor.StretchTop, new Vector2(0f, 360f), new Vector2(-100f, 70f), bold: true);
         screen.TotalPercentStarText = Ui.Text(career, "TotalPercentStarText", "", 48f, TextAnchor.MiddleRight, Anchor.StretchTop, new Vector2(0f, 360f), new Vector2(-100f, 70f), ParkStyle.Gold, bold: true);
         screen.TotalRateStarSlider = Bar(career, "TotalRateStarSlider", ParkStyle.Gold);
 
-        var time = Mode(body, "TimeModeButton", () =>
+        var time = Mode(modes, "TimeModeButton", () =>
         {
             screen.SetGameCategory((int)AppValueController.GameModeList.TimeMode);
             screen.SetUI((int)MenuManager.UIPrefabNames.TimeCategory);
-        }, new Vector2(0f, 60f), size, ParkStyle.Warning, out screen.TimeModeText!);
+        }, new Vector2(0f, 0f), size, ParkStyle.Warning, out screen.TimeModeText!);
         MenuStyle.ClockIcon(time, Anchor.Top, new Vector2(0f, 205f), 110f, ParkStyle.Warning);
         screen.TotalRateTimeText = Ui.Text(time, "TotalRateTimeText", "", 48f, TextAnchor.MiddleCenter, Anchor.StretchTop, new Vector2(0f, 360f), new Vector2(-100f, 70f), bold: true);
         screen.TotalRateTimeSlider = Bar(time, "TotalRateTimeSlider", ParkStyle.Warning);
 
-        var free = Mode(body, "FreeModeButton", () =>
+        var free = Mode(modes, "FreeModeButton", () =>
         {
             screen.SetGameCategory((int)AppValueController.GameModeList.FreeMode);
             screen.SceneLoad();
-        }, new Vector2(600f, 60f), size, ParkStyle.Accent, out screen.FreeModeText!);
+        }, new Vector2(600f, 0f), size, ParkStyle.Accent, out screen.FreeModeText!);
         MenuStyle.WheelIcon(free, Anchor.Top, new Vector2(0f, 205f), 110f, ParkStyle.Accent);
         screen.FreeModeInfoText = ParkStyle.Body(free, "FreeModeInfoText", "", 36f, Anchor.StretchTop, new Vector2(0f, 340f), new Vector2(-80f, 120f), ParkStyle.Muted);
         // The lot to drive on, with arrows either side; they sit on the tile, so a press on them only changes the lot.

@@ -117,20 +117,23 @@ public sealed class UITemplateTopBottom : Component
 
         bar.UserNameText = Ui.Text(strip, "UserNameText", "", 32f, TextAnchor.MiddleLeft, Anchor.Left, new Vector2(310f, 0f), new Vector2(300f, 60f), ParkStyle.Muted);
 
-        // Right to left: settings, fuel, coins, vehicles owned.
-        ParkStyle.Round(strip, "SettingsButton", "⚙", () => bar.SetPopupUI((int)MenuManager.UIPrefabNames.Settings), Anchor.Right, new Vector2(-32f, 0f), 92f, ParkStyle.Neutral);
+        // Right to left: settings, fuel, coins, vehicles owned. At a larger UI scale the group gives way to
+        // the name and the way back on the left, so the bar stays one line.
+        var status = Ui.Container(strip, "Status", Anchor.Right, Vector2.Zero, new Vector2(StatusWidth, MenuStyle.TopBarHeight));
+        ShrinkToRoom.AddTo(status, left: StatusLeftClear);
+        ParkStyle.Round(status, "SettingsButton", "⚙", () => bar.SetPopupUI((int)MenuManager.UIPrefabNames.Settings), Anchor.Right, new Vector2(-32f, 0f), 92f, ParkStyle.Neutral);
 
-        var fuel = Pill(strip, "FuelPill", new Vector2(-150f, 0f), 380f);
+        var fuel = Pill(status, "FuelPill", new Vector2(-150f, 0f), 380f);
         bar.FuelCaption = Ui.Text(fuel, "FuelCaption", "", 28f, TextAnchor.MiddleLeft, Anchor.Left, new Vector2(28f, 0f), new Vector2(120f, 50f), ParkStyle.Warning, bold: true);
         bar.FuelText = Ui.Text(fuel, "FuelText", "5/5", 38f, TextAnchor.MiddleRight, Anchor.Right, new Vector2(-100f, 0f), new Vector2(150f, 60f), bold: true);
         ParkStyle.Round(fuel, "FuelRefillButton", "+", () => bar.SetPopupUI((int)MenuManager.UIPrefabNames.FuelRefill), Anchor.Right, new Vector2(-10f, 0f), 68f, ParkStyle.Go);
 
-        var coins = Pill(strip, "CoinPill", new Vector2(-560f, 0f), 330f);
+        var coins = Pill(status, "CoinPill", new Vector2(-560f, 0f), 330f);
         Ui.Panel(coins, "CoinIcon", Anchor.Left, new Vector2(22f, 0f), new Vector2(50f, 50f), ParkStyle.Gold, 25f).raycastTarget = false;
         bar.CoinText = Ui.Text(coins, "CoinText", "0", 40f, TextAnchor.MiddleRight, Anchor.Stretch, Vector2.Zero, Vector2.Zero, bold: true);
         bar.CoinText.rectTransform.Stretch(84f, 0f, 28f, 0f);
 
-        var cars = Pill(strip, "CarPill", new Vector2(-920f, 0f), 230f);
+        var cars = Pill(status, "CarPill", new Vector2(-920f, 0f), 230f);
         MenuStyle.CarIcon(cars, Anchor.Left, new Vector2(24f, 0f), ParkStyle.Accent);
         bar.OwnedCarText = Ui.Text(cars, "OwnedCarText", "1/16", 36f, TextAnchor.MiddleRight, Anchor.Right, new Vector2(-26f, 0f), new Vector2(120f, 60f), bold: true);
 
@@ -144,6 +147,12 @@ public sealed class UITemplateTopBottom : Component
             bar.TermsText = Link(footer, "TermsButton", bar.OpenTermsOfService, new Vector2(bar.PrivacyText != null ? -460f : -40f, 0f));
         return bar;
     }
+
+    /// <summary>From the bar's right edge to the far side of the vehicles-owned pill, canvas units.</summary>
+    private const float StatusWidth = 1150f;
+
+    /// <summary>What the left end (the name or the way back, and the player's name) keeps clear of the status group.</summary>
+    private const float StatusLeftClear = 630f;
 
     private static Image Pill(UiParent strip, string name, Vector2 position, float width)
     {

@@ -15,10 +15,11 @@ public sealed class GarageFixture : IDisposable
 
     private readonly SqlitePreferenceStore? _sqlite;
 
-    public GarageFixture(int memoryMB = LowMemory, string? folder = null, SystemLanguage language = SystemLanguage.English, Action<IPreferenceStore>? seed = null)
+    public GarageFixture(int memoryMB = LowMemory, string? folder = null, SystemLanguage language = SystemLanguage.English, Action<IPreferenceStore>? seed = null,
+        int width = 1920, int height = 1080)
     {
         _sqlite = folder is null ? null : new SqlitePreferenceStore(folder);
-        Host = new GameTestHost(store: _sqlite);
+        Host = new GameTestHost(width, height, store: _sqlite);
         Host.Device.SystemMemoryMB = memoryMB;
         Host.Device.SystemLanguage = language;
         seed?.Invoke(Host.Store);
