@@ -387,8 +387,9 @@ public sealed class UIGarage : Component
         shop.ModifyButton = modify.gameObject;
         shop.ModifyText = GarageStyle.LabelOf(modify);
 
-        // The first-car banner across the top middle.
-        var first = GarageStyle.PanelBox(root, "ForSelectFirstCarBG", Anchor.Top, new Vector2(0f, 130f), new Vector2(760f, 96f), new Color(0.1f, 0.35f, 0.75f, 0.92f));
+        // The first-car banner across the top middle, starting right of the stats panel so that it never covers
+        // them, whatever the UI scale makes of the canvas's width (on the designed screen it sits near the middle).
+        var first = GarageStyle.PanelBox(root, "ForSelectFirstCarBG", Anchor.TopLeft, new Vector2(680f, 130f), new Vector2(600f, 96f), new Color(0.1f, 0.35f, 0.75f, 0.92f));
         shop.ForSelectFirstCarBG = first.gameObject;
         first.raycastTarget = false;
         shop.FirstCarText = GarageStyle.Title(first, "FirstCarText", "", 42f, Anchor.Stretch, Vector2.Zero, new Vector2(-40f, -10f));
