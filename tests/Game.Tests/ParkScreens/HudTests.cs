@@ -250,11 +250,27 @@ public sealed class HudTests : IDisposable
         Assert.NotNull(_f.Screen<UIParkPause>());
         Assert.Equal(0f, Time.timeScale);
         Assert.True(_f.Park.GamePauseActive);
+        // Opened by a key, the pause shows its focus at once, on resume rather than on the settings button above it.
+        _f.Host.Frame();
+        Assert.Equal("ContinuesButton", FocusScope.Top?.Focused?.gameObject.name);
 
         _f.Host.Press(KeyCode.Escape);
         Assert.Equal(0, _f.ScreenCount);
         Assert.Equal(1f, Time.timeScale);
         Assert.False(_f.Park.GamePauseActive);
+    }
+
+    [Theory]
+    [InlineData(true, "NextButton")]
+    [InlineData(false, "RepeatButton")]
+    public void The_end_screens_keys_start_on_the_way_on(bool won, string first)
+    {
+        _f.StartGame();
+        _f.Finish(won);
+        _f.Host.Frame();
+        Assert.False(FocusScope.Top!.RingVisible); // it came up by itself: a driving key cannot press it
+        _f.Host.Press(KeyCode.Return);
+        Assert.Equal(first, FocusScope.Top!.Focused?.gameObject.name);
     }
 
     [Fact]

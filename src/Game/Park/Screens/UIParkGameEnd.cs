@@ -125,6 +125,9 @@ public sealed class UIParkGameEnd : Component
         bool three = won || showMe;
         Move(HomeButtonWidget, three ? -ButtonSpacing : -ButtonSpacing / 2f);
         Move(RepeatButtonWidget, three ? 0f : ButtonSpacing / 2f);
+        // The keys start on the way on: the next level after a win, another try after a loss.
+        if (GetComponent<FocusScope>() is { } scope)
+            scope.firstSelected = won ? NextButtonWidget : RepeatButtonWidget;
 
         static void Move(Button? button, float x)
         {

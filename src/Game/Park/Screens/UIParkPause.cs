@@ -12,10 +12,14 @@ public sealed class UIParkPause : Component
     public Text? ExitText;
     public Text? RepeatText;
     public Text? ContinuesText;
+    internal Button? ContinuesButtonWidget;
 
     protected override void Start()
     {
         ParkManager.Instance?.Pause.Hold(this, stopTime: true);
+        // The keys start on resume, not on the settings button that reads first.
+        if (GetComponent<FocusScope>() is { } scope)
+            scope.firstSelected = ContinuesButtonWidget;
 
         var texts = LanguageManager.Instance;
         if (texts == null)
@@ -88,6 +92,7 @@ public sealed class UIParkPause : Component
 
         var resume = ParkStyle.Action(card, "ContinuesButton", "", pause.ContinuesButton, Anchor.Top, new Vector2(0f, 190f), new Vector2(520f, 120f), ParkStyle.Go, 46f);
         pause.ContinuesText = ParkStyle.LabelOf(resume);
+        pause.ContinuesButtonWidget = resume;
         var repeat = ParkStyle.Action(card, "RepeatButton", "", pause.RepeatButton, Anchor.Top, new Vector2(0f, 340f), new Vector2(520f, 110f), ParkStyle.Accent);
         pause.RepeatText = ParkStyle.LabelOf(repeat);
         var exit = ParkStyle.Action(card, "ExitButton", "", pause.ExitButton, Anchor.Top, new Vector2(0f, 480f), new Vector2(520f, 110f), ParkStyle.Neutral);
