@@ -88,6 +88,31 @@ public sealed class LevelPlayTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    /// <summary>The reachability check on a fixture: a wall across the way, then the same wall with a gap only a narrower car fits.</summary>
+    [Fact]
+    public void The_way_to_a_bay_is_found_round_a_wall_and_refused_when_the_gap_is_too_narrow()
+    {
+        void Wall(string name, float x, float width)
+        {
+            var wall = new GameObject(name);
+            wall.transform.position = new Vector3(x, 0f, 10f);
+            wall.AddComponent<BoxCollider>().size = new Vector3(width, 2f, 0.4f);
+        }
+
+        // Two walls leave a 2.4 m gap round x = 0 between the start (z = 0) and the bay (z = 20).
+        Wall("West", -21.2f, 40f);
+        Wall("East", 21.2f, 40f);
+        _host.Frame();
+        var from = new Vector3(0f, 0f, 0f);
+        var to = new Vector3(0f, 0f, 20f);
+        bool All(Collider c) => true;
+
+        var through = PathLength(from, to, 1.0f, All);
+        Assert.NotNull(through);
+        Assert.InRange(through!.Value, 19.5f, 22f);
+        Assert.Null(PathLength(from, to, 1.3f, All));
+    }
+
     public static TheoryData<int> FreeLevels()
     {
         var data = new TheoryData<int>();
@@ -312,25 +337,17 @@ public sealed class LevelPlayTests : IDisposable
     /// The length of the shortest way over a half-metre grid from <paramref name="from"/> to
     /// <paramref name="to"/> on which a disc of <paramref name="clearance"/> touches nothing solid; null
     /// when there is none. The two ends are free by definition: the start and the bay are checked apart.
+    /// The lot is the auto-park's own occupancy grid, painted from the same colliders, so the check and
+    /// the planner agree on what is solid and how much room there is.
     /// </summary>
     private static float? PathLength(Vector3 from, Vector3 to, float clearance, Func<Collider, bool> solid)
     {
-        Physics.SyncTransforms();
         const float reach = 25f;
         var min = new Vector2(MathF.Min(from.X, to.X) - reach, MathF.Min(from.Z, to.Z) - reach);
         int nx = (int)((MathF.Max(from.X, to.X) + reach - min.X) / Cell) + 1;
         int nz = (int)((MathF.Max(from.Z, to.Z) + reach - min.Y) / Cell) + 1;
-        var free = new sbyte[nx, nz];
-        bool IsFree(int i, int j)
-        {
-            if (free[i, j] == 0)
-            {
-                var p = new Vector3(min.X + i * Cell, 0f, min.Y + j * Cell);
-                free[i, j] = Physics.OverlapCircle(p, clearance).Any(solid) ? (sbyte)-1 : (sbyte)1;
-            }
-
-            return free[i, j] > 0;
-        }
+        var lot = LotOccupancy.Build(min - new Vector2(1f), min + new Vector2(nx * Cell + 1f, nz * Cell + 1f), solid);
+        bool IsFree(int i, int j) => lot.Clearance(min.X + i * Cell, min.Y + j * Cell) > clearance;
 
         (int, int) CellOf(Vector3 p) => ((int)MathF.Round((p.X - min.X) / Cell), (int)MathF.Round((p.Z - min.Y) / Cell));
         var (si, sj) = CellOf(from);
