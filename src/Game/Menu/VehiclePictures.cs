@@ -79,6 +79,9 @@ public static class VehiclePictures
     }
 
     private static readonly Lazy<Mesh> s_floorMesh = new(() => MeshFactory.Plane(16f, 16f));
+    /// <summary>The studio's backdrop, the colour round every vehicle picture.</summary>
+    public static readonly Color Backdrop = new(0.2f, 0.24f, 0.33f, 1f);
+
     private static readonly Lazy<Material> s_floorMaterial = new(() => new Material("VehicleStudioFloor") { color = new Color(0.34f, 0.38f, 0.46f, 1f) });
 
     /// <summary>A front three-quarter view from a distance that fits the vehicle's length into the picture.</summary>
@@ -94,7 +97,7 @@ public static class VehiclePictures
         camera.nearClipPlane = 0.1f;
         camera.farClipPlane = Spacing * 0.3f;
         camera.clearFlags = CameraClearFlags.SolidColor;
-        camera.backgroundColor = new Color(0.2f, 0.24f, 0.33f, 1f);
+        camera.backgroundColor = Backdrop;
         camera.depth = -10f;
         camera.targetTexture = picture;
         picture.MarkDirty();

@@ -228,6 +228,7 @@ public sealed class UILuckWheel : Component
         if (VehicleSectorPicture != null)
         {
             VehicleSectorPicture.gameObject.SetActive(vehicleLeft);
+            VehicleSectorPicture.transform.parent?.gameObject.SetActive(vehicleLeft);
             if (vehicleLeft)
                 VehicleSectorPicture.sprite = VehiclePictures.Of(free[^1]);
         }
@@ -255,6 +256,7 @@ public sealed class UILuckWheel : Component
     // ---- layout ----------------------------------------------------------------------------
 
     private const float WheelDiameter = 700f;
+    private const float VehicleMedallion = 156f;
 
     private static GameObject Build()
     {
@@ -337,8 +339,14 @@ public sealed class UILuckWheel : Component
             slot.transform.localRotation = VectorMath.Euler(0f, 0f, -clockwise);
             if (names[j] == VehiclePrizeName)
             {
-                popup.VehicleSectorPicture = Ui.Image(slot, "VehiclePicture", null, Anchor.Center, new Vector2(0f, -6f), new Vector2(170f, 170f));
-                popup.VehicleSectorPicture.cornerRadius = 66f;
+                // A round medallion in the pictures' own backdrop colour, narrower than the sector at this radius
+                // (about 166 units across), holds the square picture whole: the picture reads as round and stays
+                // inside its own sector.
+                var medallion = Ui.Panel(slot, "VehicleMedallion", Anchor.Center, Vector2.Zero, new Vector2(VehicleMedallion, VehicleMedallion),
+                    VehiclePictures.Backdrop, VehicleMedallion / 2f);
+                medallion.raycastTarget = false;
+                float side = VehicleMedallion * 0.69f;
+                popup.VehicleSectorPicture = Ui.Image(medallion, "VehiclePicture", null, Anchor.Center, Vector2.Zero, new Vector2(side, side));
                 popup.VehicleSectorText = SectorLabel(slot, NoVehicleLeftCoins.ToString(CultureInfo.InvariantCulture), 44f);
                 continue;
             }
