@@ -115,6 +115,7 @@ public static class ParkScene
         // Higher and further back than a road camera: a parking player needs to see the bay beyond the
         // car, the cars either side of it and, on trailer levels, past the trailer.
         VehicleBridge.SetCameraDistanceHeight(chaseCamera, ChaseDistance, ChaseHeight);
+        VehicleBridge.SetCameraBlockers(chaseCamera, lot.Sight);
 
         var (hud, gear, controls) = BuildHud();
         KeepHudLayout(hud.Canvas.gameObject, controls.gameObject);

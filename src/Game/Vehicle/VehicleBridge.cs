@@ -133,6 +133,13 @@ public static class VehicleBridge
     public static (float Distance, float Height) CameraDistanceHeight(Component? camera)
         => camera is VehicleCamera chase ? (chase.distance, chase.height) : (0f, 0f);
 
+    /// <summary>Gives the chase camera the scenery it moves in front of rather than into.</summary>
+    public static void SetCameraBlockers(Component? camera, SightBlockers? blockers)
+    {
+        if (camera is VehicleCamera chase)
+            chase.blockers = blockers;
+    }
+
     /// <summary>Adds the package's chase camera to a camera object.</summary>
     public static Component AddChaseCamera(GameObject cameraObject) => cameraObject.AddComponent<VehicleCamera>();
 

@@ -62,6 +62,7 @@ internal static class CarParkDeck
         var cap = k.Batch(structure, 2f);
         cap.Box(new Vector3(0f, DeckHeight + 0.8f, SouthZ - 0.2f), new Vector3(9.2f, 1.6f, 0.4f));
         cap.Box(new Vector3(0f, RoofHeight + 0.8f, SouthZ - 0.2f), new Vector3(9.2f, 1.6f, 0.4f));
+        k.Blocker(new Vector3(0f, DeckHeight + 0.8f, SouthZ - 0.2f), new Vector3(9.2f, 1.6f, 0.4f));
 
         // Rows: along the north wall (opening south), then two double rows back to back on a low spine
         // wall; each row is six groups of three bays with a pillar in every gap.
@@ -96,6 +97,7 @@ internal static class CarParkDeck
             {
                 Pillar(k, structure, new Vector3(x, 0f, z));
                 beams.Box(new Vector3(x, DeckHeight - 0.35f, z), new Vector3(0.5f, 0.7f, z > 15f ? 5.6f : 11f));
+                k.Blocker(new Vector3(x, DeckHeight - 0.35f, z), new Vector3(0.5f, 0.7f, z > 15f ? 5.6f : 11f));
             }
         }
 
@@ -104,6 +106,7 @@ internal static class CarParkDeck
         foreach (var (z, depth) in new[] { (21.2f, 6f), (5.05f, 11f), (-11.75f, 11f) })
         {
             slab.Box(new Vector3(0f, DeckHeight + 0.15f, z), new Vector3(span, 0.3f, depth));
+            k.Blocker(new Vector3(0f, DeckHeight + 0.15f, z), new Vector3(span, 0.3f, depth));
             slab.Box(new Vector3(0f, RoofHeight + 0.15f, z), new Vector3(span, 0.3f, depth));
             // Strip lights under the slab, over the bays' fronts.
             foreach (float off in depth > 8f ? new[] { -depth / 2f + 1.5f, depth / 2f - 1.5f } : new[] { -depth / 2f + 1.5f })
@@ -116,6 +119,8 @@ internal static class CarParkDeck
         float rampX = -HalfX + 0.6f + rampLength / 2f, slope = MathF.Sqrt(rampLength * rampLength + DeckHeight * DeckHeight);
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.Atan2(DeckHeight, rampLength));
         ramp.Box(new Vector3(rampX, DeckHeight / 2f, rampZ), new Vector3(slope, 0.3f, rampWidth), tilt);
+        // The ramp as its full wedge: the camera of a car beside it must not end up under it.
+        k.Blocker(new Vector3(rampX, DeckHeight / 2f, rampZ), new Vector3(rampLength, DeckHeight, rampWidth + 0.3f));
         ramp.Box(new Vector3(rampX, DeckHeight / 2f + 0.6f, rampZ + rampWidth / 2f), new Vector3(slope, 1.2f, 0.3f), tilt);
         k.Batch(k.Hazard, 1f).Box(new Vector3(rampX + rampLength / 2f + 0.3f, 0.2f, rampZ), new Vector3(0.6f, 0.4f, rampWidth));
         k.Solid("Ramp", new Vector3(rampX + 0.3f, 0f, rampZ), new Vector3(rampLength + 0.6f, 1f, rampWidth));
@@ -171,6 +176,7 @@ internal static class CarParkDeck
     private static void Pillar(LotKit k, Material m, Vector3 at)
     {
         k.Batch(m, 2f).Box(new Vector3(at.X, RoofHeight / 2f, at.Z), new Vector3(PillarSize, RoofHeight, PillarSize));
+        k.Blocker(new Vector3(at.X, RoofHeight / 2f, at.Z), new Vector3(PillarSize, RoofHeight, PillarSize));
         k.Batch(k.Hazard, 1f).Box(new Vector3(at.X, 0.45f, at.Z), new Vector3(PillarSize + 0.04f, 0.9f, PillarSize + 0.04f));
         k.Solid("Pillar", at, new Vector3(PillarSize, 2f, PillarSize));
     }
@@ -186,9 +192,17 @@ internal static class CarParkDeck
         c += outside;
         var batch = k.Batch(m, 2f);
         foreach (float y in new[] { 0f, DeckHeight, RoofHeight })
-            batch.Box(new Vector3(c.X, y + 0.6f + (y > 0f ? 0.2f : 0f), c.Z), new Vector3(0.4f, y > 0f ? 1.6f : 1.2f, d.Length() + 0.4f), yaw);
+        {
+            var part = new Vector3(0.4f, y > 0f ? 1.6f : 1.2f, d.Length() + 0.4f);
+            batch.Box(new Vector3(c.X, y + 0.6f + (y > 0f ? 0.2f : 0f), c.Z), part, yaw);
+            k.Blocker(new Vector3(c.X, y + 0.6f + (y > 0f ? 0.2f : 0f), c.Z), part, yaw);
+        }
+
         foreach (var end in new[] { a + outside, b + outside })
+        {
             batch.Box(new Vector3(end.X, RoofHeight / 2f, end.Z), new Vector3(0.6f, RoofHeight, 0.6f));
+            k.Blocker(new Vector3(end.X, RoofHeight / 2f, end.Z), new Vector3(0.6f, RoofHeight, 0.6f));
+        }
         k.Solid("Wall", new Vector3(c.X, 0f, c.Z), new Vector3(0.4f, 1.2f, d.Length() + 0.4f), yaw);
     }
 }

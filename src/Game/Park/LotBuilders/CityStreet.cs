@@ -66,6 +66,7 @@ internal static class CityStreet
         k.Tree(new Vector3(2.5f, 1f, -HalfZ - 0.6f), 0.7f);
         k.Building(new Vector3(0f, 0f, HalfZ + 8f), new Vector3(40f, 15f, 14f), office);
         k.Batch(k.Metal, 1f).Box(new Vector3(0f, 2.2f, HalfZ + 0.95f), new Vector3(8.4f, 4.4f, 0.1f));
+        k.Blocker(new Vector3(0f, 2.2f, HalfZ + 0.95f), new Vector3(8.4f, 4.4f, 0.1f));
 
         // Shops and flats behind the pavements, block after block, with lit windows.
         float z0 = -HalfZ - 14f;

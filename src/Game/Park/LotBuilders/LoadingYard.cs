@@ -53,6 +53,8 @@ internal static class LoadingYard
         k.Batch(k.Roof, 2f).Box(new Vector3(0f, 12.1f, 57f), new Vector3(84.4f, 0.2f, 24.4f));
         k.Batch(office, 3f).Box(new Vector3(-46.5f, 4.5f, 57f), new Vector3(9f, 9f, 24f));
         k.Solid("Warehouse", new Vector3(-4.5f, 0f, 57f), new Vector3(93f, 12f, 24f));
+        k.Blocker(new Vector3(-4.5f, 6.1f, 57f), new Vector3(93f, 12.2f, 24.4f));
+        k.Blocker(new Vector3(0f, 5.6f, 43.5f), new Vector3(84f, 0.25f, 3f));
         k.Batch(k.Concrete, 1f).Box(new Vector3(0f, 5.6f, 43.5f), new Vector3(84f, 0.25f, 3f));
         // A blue fascia along the top and the company's sign over the middle doors.
         var fascia = LotKit.Mat("Fascia", new Color(0.14f, 0.3f, 0.56f), null, 0.45f);
@@ -111,6 +113,7 @@ internal static class LoadingYard
                 int high = 1 + k.Rng.Range(0, 3);
                 for (int level = 0; level < high; level++)
                     k.Batch(paints[k.Rng.Range(0, paints.Length)], 1f).Box(new Vector3(51f, 1.3f + 2.62f * level, z), new Vector3(12.2f, 2.6f, 2.44f));
+                k.Blocker(new Vector3(51f, 1.31f * high, z), new Vector3(12.2f, 2.62f * high, 2.44f));
             }
 
             k.Solid("Containers", new Vector3(51f, 0f, z0 + 3.9f), new Vector3(12.2f, 8f, 10.24f));
@@ -177,10 +180,12 @@ internal static class LoadingYard
         {
             k.Batch(cladding, 1f).Add(silo, new Vector3(x, 11f, 66f), 0f);
             k.Batch(cladding, 1f).Add(siloCap, new Vector3(x, 22f, 66f), Quaternion.Identity, new Vector3(1f, 0.35f, 1f));
+            k.Blocker(new Vector3(x, 11f, 66f), new Vector3(6.6f, 22f, 6.6f));
         }
 
         k.Batch(cladding, 1f).Box(new Vector3(-66f, 5f, 70f), new Vector3(30f, 10f, 20f));
         k.Batch(k.Roof, 2f).Box(new Vector3(-66f, 10.1f, 70f), new Vector3(30.4f, 0.2f, 20.4f));
+        k.Blocker(new Vector3(-66f, 5.1f, 70f), new Vector3(30.4f, 10.2f, 20.4f));
     }
 
     /// <summary>Where traffic and obstacles may be placed, the anchors the levels use, the overview camera and the traffic loop.</summary>
@@ -223,6 +228,7 @@ internal static class LoadingYard
         }
 
         k.Solid("ParkedTrailer", at, new Vector3(2.5f, 4f, 13.6f), yaw);
+        k.Blocker(at + new Vector3(0f, 2.5f, 0f), new Vector3(2.5f, 2.9f, 13.6f), yaw);
     }
 
     /// <summary>A concrete barrier with fence posts and rails from a to b; solid.</summary>
@@ -252,6 +258,7 @@ internal static class LoadingYard
     {
         const float h = 14f;
         k.Batch(k.Metal).Add(MeshFactory.Cylinder(0.22f, h, 8), new Vector3(at.X, h / 2f, at.Z), 0f);
+        k.Blocker(new Vector3(at.X, h / 2f, at.Z), new Vector3(0.5f, h, 0.5f), thin: true);
         k.Batch(k.Concrete).Box(new Vector3(at.X, 0.3f, at.Z), new Vector3(1.2f, 0.6f, 1.2f));
         var q = VectorMath.Euler(0f, yaw, 0f);
         var fwd = Vector3.Transform(Vector3.UnitZ, q);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LotPilot.Engine;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game.Park.LotBuilders;
 
@@ -116,6 +117,12 @@ internal sealed class LotKit
     public RandomSource Rng { get; }
 
     public int SolidCount => _solids;
+
+    /// <summary>The tall solid scenery a chase camera must keep out of: buildings, walls, trees, posts, the deck's structure.</summary>
+    public SightBlockers Sight { get; } = new();
+
+    /// <summary>Records a box of scenery the chase camera keeps out of (it is drawn elsewhere); a thin one only when the camera would be inside it.</summary>
+    public void Blocker(Vector3 center, Vector3 size, float yaw = 0f, bool thin = false) => Sight.Add(center, size, yaw, thin);
 
     /// <summary>
     /// Where trees cast shadows: the drivable area and 3 m round it. Trees beyond (and the low hedges)
@@ -351,6 +358,11 @@ internal sealed class LotKit
             crown.Add(Crown, new Vector3(at.X + o.X, baseY + h + r * (0.3f + Rng.NextFloat() * 0.7f), at.Z + o.Z), Quaternion.Identity, new Vector3(rr));
         }
 
+        // The crowns as one box a little inside their round outline: the camera may brush the leaves' edge.
+        float crownY = baseY + h + r * 0.65f;
+        Blocker(new Vector3(at.X, crownY, at.Z), new Vector3(r * 2.3f, r * 1.9f, r * 2.3f));
+        Blocker(new Vector3(at.X, baseY + h / 2f, at.Z), new Vector3(0.32f, h, 0.32f) * new Vector3(scale, 1f, scale), thin: true);
+
         if (solid)
             Solid("Tree", at, new Vector3(0.5f, 2f, 0.5f) * scale);
     }
@@ -393,6 +405,7 @@ internal sealed class LotKit
                 LightPool(new Vector3(head.X, 0f, head.Z), height * 1.1f);
         }
 
+        Blocker(new Vector3(at.X, height / 2f, at.Z), new Vector3(0.45f, height, 0.45f), thin: true);
         if (solid)
             Solid("LampPost", at, new Vector3(0.45f, height, 0.45f));
     }
@@ -464,6 +477,7 @@ internal sealed class LotKit
             cap.Box(p + new Vector3(0f, 0.6f, 0f), new Vector3(1.6f + Rng.NextFloat(), 1.2f, 1.2f + Rng.NextFloat()), yaw);
         }
 
+        Blocker(new Vector3(center.X, (size.Y + 1.2f) / 2f, center.Z), size + new Vector3(0f, 1.2f, 0f), yaw);
         if (solid)
             Solid("Building", new Vector3(center.X, 0f, center.Z), size, yaw);
     }
@@ -504,6 +518,7 @@ internal sealed class LotKit
         float yaw = VectorMath.Yaw(d);
         Batch(m, uvTile).Box(new Vector3(c.X, height / 2f, c.Z), new Vector3(thickness, height, d.Length()), yaw);
         Batch(Concrete, 1f).Box(new Vector3(c.X, height + 0.05f, c.Z), new Vector3(thickness + 0.1f, 0.1f, d.Length() + 0.1f), yaw);
+        Blocker(new Vector3(c.X, (height + 0.1f) / 2f, c.Z), new Vector3(thickness + 0.1f, height + 0.1f, d.Length() + 0.1f), yaw);
         if (solid)
             Solid("Wall", new Vector3(c.X, 0f, c.Z), new Vector3(thickness, height, d.Length()), yaw);
     }
@@ -612,7 +627,7 @@ internal sealed class LotKit
                 r.castShadows = false;
         }
 
-        var layout = new LotLayout(Kind, Name, Root, bounds, drivable, _spawns.ToArray(), _bays.ToArray(), new Dictionary<string, Transform>(_anchors), _loop.ToArray());
+        var layout = new LotLayout(Kind, Name, Root, bounds, drivable, _spawns.ToArray(), _bays.ToArray(), new Dictionary<string, Transform>(_anchors), _loop.ToArray()) { Sight = Sight };
         Root.AddComponent<LotGizmos>().layout = layout;
         return layout;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LotPilot.Engine;
+using LotPilot.Vehicles;
 
 namespace LotPilot.Game.Park.LotBuilders;
 
@@ -82,6 +83,9 @@ public sealed record LotLayout(
     IReadOnlyDictionary<string, Transform> Anchors,
     IReadOnlyList<Transform> TrafficLoop)
 {
+    /// <summary>The tall solid scenery the chase camera keeps out of, gathered as the lot was built.</summary>
+    public SightBlockers Sight { get; init; } = new();
+
     /// <summary>The anchor of that name; throws when the lot has none, since a level that asks for it was built for another lot.</summary>
     public Transform Anchor(string name)
         => Anchors.TryGetValue(name, out var t) ? t : throw new KeyNotFoundException($"The {Name} has no anchor '{name}'.");

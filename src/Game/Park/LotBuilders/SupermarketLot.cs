@@ -46,6 +46,7 @@ internal static class SupermarketLot
         k.Building(new Vector3(0f, 0f, 40f), new Vector3(60f, 9f, 20f), cladding);
         k.Batch(glass).Box(new Vector3(0f, 2f, 29.95f), new Vector3(24f, 3.6f, 0.1f));
         k.Batch(canopy).Box(new Vector3(0f, 4.2f, 28.4f), new Vector3(28f, 0.3f, 3.4f));
+        k.Blocker(new Vector3(0f, 4.2f, 28.4f), new Vector3(28f, 0.3f, 3.4f));
         k.Batch(sign).Box(new Vector3(0f, 7f, 29.9f), new Vector3(14f, 1.6f, 0.2f));
         k.Kerb(new Vector3(-HalfX, 0f, HalfZ + 0.2f), new Vector3(HalfX, 0f, HalfZ + 0.2f));
 
