@@ -66,14 +66,9 @@ public sealed class BestRunRecord
     /// <summary>True when every number a replay needs is one a body can take (a damaged save may hold anything).</summary>
     public bool CanReplay()
     {
-        ReadOnlySpan<float> numbers = [Mass, Inertia, CenterX, CenterY, TopSpeed, FinalDrive, ClutchInertia, BrakeTorque,
-            HelperLinear, HelperAngular, StartX, StartY, StartAngle, EndX, EndY, EndAngle, SurfaceGrip];
-        foreach (float n in numbers)
-        {
-            if (!float.IsFinite(n))
-                return false;
-        }
-
+        if (!RecordNumbers.AllFinite([Mass, Inertia, CenterX, CenterY, TopSpeed, FinalDrive, ClutchInertia, BrakeTorque,
+            HelperLinear, HelperAngular, StartX, StartY, StartAngle, EndX, EndY, EndAngle, SurfaceGrip]))
+            return false;
         if (!(Mass > 0f && Inertia > 0f && Behavior is >= 0 and <= 4 && SurfaceGrip is > 0f and <= 1f))
             return false;
         if (Trailer.Length == 0)
@@ -153,15 +148,9 @@ public sealed class TrailerRecord
 
     public bool CanReplay()
     {
-        ReadOnlySpan<float> numbers = [Mass, Inertia, CenterX, CenterY, ParameterMass, Length, Width, HitchOffset, AxleOffset, TongueShare,
-            Grip, RollingResistance, AngleLimit, VehicleHitch];
-        foreach (float n in numbers)
-        {
-            if (!float.IsFinite(n))
-                return false;
-        }
-
-        return Mass > 0f && Inertia > 0f && ParameterMass > 0f && Length > 0f && Width > 0f;
+        return RecordNumbers.AllFinite([Mass, Inertia, CenterX, CenterY, ParameterMass, Length, Width, HitchOffset, AxleOffset, TongueShare,
+            Grip, RollingResistance, AngleLimit, VehicleHitch])
+            && Mass > 0f && Inertia > 0f && ParameterMass > 0f && Length > 0f && Width > 0f;
     }
 }
 
@@ -182,8 +171,22 @@ public sealed class HitchRecord
 
     public HitchRecord Clone() => (HitchRecord)MemberwiseClone();
 
-    public bool IsFinite() => float.IsFinite(X) && float.IsFinite(Y) && float.IsFinite(Angle)
-        && float.IsFinite(VelocityX) && float.IsFinite(VelocityY) && float.IsFinite(Spin);
+    public bool IsFinite() => RecordNumbers.AllFinite([X, Y, Angle, VelocityX, VelocityY, Spin]);
+}
+
+/// <summary>The check every stored run record makes before a body takes its numbers.</summary>
+internal static class RecordNumbers
+{
+    public static bool AllFinite(ReadOnlySpan<float> numbers)
+    {
+        foreach (float n in numbers)
+        {
+            if (!float.IsFinite(n))
+                return false;
+        }
+
+        return true;
+    }
 }
 
 /// <summary>Best runs in the preference store, one record and one step text per level.</summary>

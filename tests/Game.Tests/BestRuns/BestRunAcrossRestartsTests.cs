@@ -36,9 +36,7 @@ public sealed class BestRunAcrossRestartsTests : IDisposable
             Host = new GameTestHost(store: _store);
             before?.Invoke(_store);
             GameBootstrap.Install(Host.Runtime);
-            Assert.True(LaunchRequest.TryParse(level, out var request, out _));
-            request!.Queue();
-            Host.LoadScene(GameScenes.Start);
+            Host.StartLevel(level);
             // Until the car's first step: the ghost sets off with it.
             Assert.True(Host.RunUntil(() => ParkManager.Instance is { GameStartActive: true } && ParkRunRecorder.Instance!.StepCount > 0, maxFrames: 30));
         }

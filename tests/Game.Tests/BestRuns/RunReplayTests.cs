@@ -29,9 +29,7 @@ public sealed class RunReplayTests : IDisposable
     [InlineData("career:3:7", 2f)] // a caravan hitched from the start: the replay tows one too; it needs a run-up to get anywhere
     public void A_replayed_run_ends_within_a_centimetre_and_half_a_degree_of_the_car(string id, float runUp)
     {
-        Assert.True(LaunchRequest.TryParse(id, out var request, out _));
-        request!.Queue();
-        _host.LoadScene(GameScenes.Start);
+        _host.StartLevel(id);
         _host.RunFrames(3);
         _host.Press(KeyCode.Return);
         var car = ParkManager.Instance!.CurrentVehicle!;

@@ -58,9 +58,7 @@ public sealed class LevelPlayTests : IDisposable
 
     private void Start(string id)
     {
-        Assert.True(LaunchRequest.TryParse(id, out var request, out _));
-        request!.Queue();
-        _host.LoadScene(GameScenes.Start);
+        _host.StartLevel(id);
         _host.RunFrames(3);
         Assert.Equal(GameScenes.Park, SceneManager.GetActiveScene().buildIndex);
         // A lesson's tutorial holds the game until it is read.

@@ -41,9 +41,7 @@ public sealed class LevelPropsTests : IDisposable
     private void Start(string id, int vehicle = 0)
     {
         _host.Store.SetInt("SelectedVehicleIndex", vehicle);
-        Assert.True(LaunchRequest.TryParse(id, out var request, out _));
-        request!.Queue();
-        _host.LoadScene(GameScenes.Start);
+        _host.StartLevel(id);
         _host.RunFrames(3);
         _host.RunSeconds(0.6f);
     }

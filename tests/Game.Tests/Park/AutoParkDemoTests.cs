@@ -35,9 +35,7 @@ public sealed class AutoParkDemoTests : IDisposable
         var host = new GameTestHost(store: store);
         host.Store.SetString("EffectIndex", "0");
         GameBootstrap.Install(host.Runtime);
-        Assert.True(LaunchRequest.TryParse(level, out var request, out _));
-        request!.Queue();
-        host.LoadScene(GameScenes.Start);
+        host.StartLevel(level);
         Assert.True(host.RunUntil(() => ParkManager.Instance is { GameStartActive: true }, maxFrames: 30));
         return (host, store);
     }

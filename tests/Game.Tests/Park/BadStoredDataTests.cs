@@ -23,9 +23,7 @@ public sealed class BadStoredDataTests
         host.Store.SetInt("DriveControlIndex", -5);
         host.Store.SetFloat("EffectIndex", 3.5f);
 
-        Assert.True(LaunchRequest.TryParse("career:1:2", out var request, out _));
-        request!.Queue();
-        host.LoadScene(GameScenes.Start);
+        host.StartLevel("career:1:2");
         host.RunSeconds(2f);
 
         Assert.Equal(GameScenes.Park, SceneManager.GetActiveScene().buildIndex);

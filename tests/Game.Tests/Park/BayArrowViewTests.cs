@@ -33,9 +33,7 @@ public sealed class BayArrowViewTests : IDisposable
     [InlineData(7f)]
     public void A_car_stopped_past_the_bay_stays_in_view_of_the_chase_camera(float parkedPast)
     {
-        Assert.True(LaunchRequest.TryParse("career:1:1", out var request, out _));
-        request!.Queue();
-        _host.LoadScene(GameScenes.Start);
+        _host.StartLevel("career:1:1");
         _host.RunFrames(3);
         _host.Click("InfoOKButton");
         _host.RunSeconds(0.6f);

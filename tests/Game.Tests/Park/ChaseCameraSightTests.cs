@@ -19,9 +19,7 @@ public sealed class ChaseCameraSightTests : IDisposable
         _host.Store.SetString("EffectIndex", "1");
         _host.Store.SetString("MusicIndex", "0");
         GameBootstrap.Install(_host.Runtime);
-        Assert.True(LaunchRequest.TryParse("career:1:1", out var request, out _));
-        request!.Queue();
-        _host.LoadScene(GameScenes.Start);
+        _host.StartLevel("career:1:1");
         _host.RunFrames(3);
         _host.Click("InfoOKButton");
         _host.RunSeconds(0.6f);

@@ -27,9 +27,7 @@ public sealed class ParkDriveTests : IDisposable
 
     private void StartLevel(string level)
     {
-        Assert.True(LaunchRequest.TryParse(level, out var request, out _));
-        request!.Queue();
-        _host.LoadScene(GameScenes.Start);
+        _host.StartLevel(level);
         _host.RunFrames(3);
         Assert.Equal(GameScenes.Park, SceneManager.GetActiveScene().buildIndex);
     }

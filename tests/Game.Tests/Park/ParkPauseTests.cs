@@ -16,9 +16,7 @@ public sealed class ParkPauseTests : IDisposable
     {
         _host.Store.SetString("EffectIndex", "0");
         GameBootstrap.Install(_host.Runtime);
-        Assert.True(LaunchRequest.TryParse("career:1:2", out var request, out _));
-        request!.Queue();
-        _host.LoadScene(GameScenes.Start);
+        _host.StartLevel("career:1:2");
         _host.RunFrames(3);
         _host.RunSeconds(1f);
         Assert.True(Running, "the level must be under way before a test pauses it");

@@ -46,9 +46,7 @@ public sealed class SensorHudTests
             _store = new SqlitePreferenceStore(folder);
             Host = new GameTestHost(store: _store);
             GameBootstrap.Install(Host.Runtime);
-            Assert.True(LaunchRequest.TryParse("career:1:2", out var request, out _));
-            request!.Queue();
-            Host.LoadScene(GameScenes.Start);
+            Host.StartLevel("career:1:2");
             Assert.True(Host.RunUntil(() => ParkManager.Instance is { GameStartActive: true }, maxFrames: 60));
             // The start delay, then a clean view of whatever the lot holds.
             Host.RunSeconds(0.6f);

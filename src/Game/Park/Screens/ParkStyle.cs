@@ -39,6 +39,12 @@ public static class ParkStyle
     public static Image DimBackdrop(UiParent parent, bool blocksPointer = true, float alpha = 0.72f)
         => Ui.Panel(parent, "Backdrop", color: Backdrop.WithAlpha(alpha)).With(i => i.raycastTarget = blocksPointer);
 
+    /// <summary>Canvas units a card keeps free on every side when it shrinks to fit a small window.</summary>
+    public const float CardMargin = 16f;
+
+    /// <summary>Shrinks a card wider or taller than the screen (a portrait window) until all of it shows; never grows it.</summary>
+    public static void FitToScreen(Image card) => ShrinkToRoom.AddTo(card.rectTransform, CardMargin, CardMargin, CardMargin, CardMargin);
+
     /// <summary>
     /// The rounded card a popup's content sits on, with a coloured strip along its top edge; it shrinks to
     /// fit a small window unless <paramref name="fit"/> is false (a card that sizes itself adds the fit after).
@@ -47,7 +53,7 @@ public static class ParkStyle
     {
         var card = Ui.Panel(parent, name, Anchor.Center, position, size, Card, CardRadius);
         if (fit)
-            card.gameObject.AddComponent<FitInParent>();
+            FitToScreen(card);
         if (strip is { } color)
             AccentStrip(card, color);
         return card;
@@ -153,29 +159,5 @@ public static class ParkStyle
         text.wordWrap = true;
         text.bestFit = true;
         text.minFontSize = text.fontSize * 0.45f;
-    }
-}
-
-/// <summary>
-/// Shrinks a card that is wider or taller than the screen it is shown on (a portrait window) so that
-/// all of it stays visible, keeping its proportions; it never grows one.
-/// </summary>
-public sealed class FitInParent : UIBehaviour
-{
-    /// <summary>Canvas units kept free on every side.</summary>
-    public float margin = 16f;
-
-    protected override void OnLayout()
-    {
-        if (transform.parent?.gameObject.GetComponent<RectTransform>() is not { } parent)
-            return;
-        var room = parent.rect;
-        var size = rectTransform.sizeDelta;
-        if (size.X <= 0f || size.Y <= 0f)
-            return;
-        float scale = MathF.Min(1f, MathF.Min((room.width - 2f * margin) / size.X, (room.height - 2f * margin) / size.Y));
-        scale = MathF.Max(scale, 0.1f);
-        if (transform.localScale.X != scale)
-            transform.localScale = new Vector3(scale, scale, 1f);
     }
 }

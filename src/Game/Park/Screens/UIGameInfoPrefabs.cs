@@ -90,7 +90,7 @@ public sealed class UIGameInfoPrefabs : Component
         var grid = card.gameObject.AddComponent<TutorialGrid>();
         grid.cellSize = new Vector2(CellWidth, CellHeight);
         // The grid sizes the card before the fit measures it.
-        card.gameObject.AddComponent<FitInParent>();
+        ParkStyle.FitToScreen(card);
 
         // Six cells in reading order, three a row (two in a portrait window); each has a picture above its text.
         bool keys = ParkStyle.ShowsKeyboard;

@@ -31,9 +31,7 @@ public sealed class DrivingAidRestartTests : IDisposable
         using var store = new SqlitePreferenceStore(_folder);
         using var host = new GameTestHost(store: store);
         GameBootstrap.Install(host.Runtime);
-        Assert.True(LaunchRequest.TryParse(level, out var request, out _));
-        request!.Queue();
-        host.LoadScene(GameScenes.Start);
+        host.StartLevel(level);
         Assert.True(host.RunUntil(() => ParkManager.Instance is { GameStartActive: true }, maxFrames: 30));
         host.RunFrames(2);
         play(host);

@@ -16,9 +16,7 @@ public sealed class ReversingGuideTests : IDisposable
     public ReversingGuideTests()
     {
         GameBootstrap.Install(_host.Runtime);
-        Assert.True(LaunchRequest.TryParse("free", out var request, out _));
-        request!.Queue();
-        _host.LoadScene(GameScenes.Start);
+        _host.StartLevel("free");
         Assert.True(_host.RunUntil(() => ParkManager.Instance is { GameStartActive: true }, maxFrames: 30));
         // The engine start delay.
         _host.RunSeconds(0.6f);
